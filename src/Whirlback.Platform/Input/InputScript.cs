@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Whirlback.Platform.Input;
+
+/// <summary>What a scripted pointer event does.</summary>
+public enum ScriptedPointerAction
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>One line of an input script: on a frame, a pointer action at a position (pixels, origin lower-left).</summary>
+public readonly record struct ScriptedPointerEvent(int Frame, ScriptedPointerAction Action, Vector2 Position, int LineNumber);
+
+/// <summary>Pointer input for headless runs, read from JSON lines such as <c>{"frame": 12, "pointer": "down", "x": 270, "y": 480}</c>.</summary>
+/// <remarks>
+/// Lines may come in any frame order; the events of one frame play in line order. A position set by any event
+/// holds until the next one, as a real pointer stays where it was left.
+/// </remarks>
+public sealed class InputScript : IPointerSource
+{
+    private readonly ScriptedPointerEvent[] _events;
+
+    private InputScript(ScriptedPointerEvent[] events)
+    {
+        _events = events;
+    }
+
+    /// <summary>A script with no events.</summary>
+    public static InputScript Empty { get; } = new([]);
+
+    /// <summary>All events, ordered by frame, then by line.</summary>
+    public IReadOnlyList<ScriptedPointerEvent> Events => _events;
+
+    /// <summary>The frame of the last event, or -1 when there are none.</summary>
+    public int LastFrame => _events.Length == 0 ? -1 : _events[^1].Frame;
+
+    public static InputScript Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        StreamReader reader;
+        try
+        {
+            reader = File.OpenText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException(path, $"cannot read the input script: {e.Message}", e);
+        }
+
+        using (reader)
+        {
+            try
+            {
+                return Parse(reader, path);
+            }
+            catch (IOException e)
+            {
+                throw new InputScriptException(path, $"cannot read the input script: {e.Message}", e);
+            }
+        }
+    }
+
+    public static InputScript Parse(TextReader reader, string sourceName)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        ArgumentNullException.ThrowIfNull(sourceName);
+
+        var events = new List<ScriptedPointerEvent>();
+        int lineNumber = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            lineNumber++;
+            if (string.IsNullOrWhiteSpace(line))
+            {
+                continue;
+            }
+
+            string? problem = TryParseLine(line, lineNumber, out ScriptedPointerEvent e);
+            if (problem is not null)
+            {
+                throw new InputScriptException(sourceName, lineNumber, problem);
+            }
+
+            events.Add(e);
+        }
+
+        // Line numbers break ties, which keeps the events of one frame in the order they were written.
+        events.Sort(static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.LineNumber.CompareTo(b.LineNumber));
+        return new InputScript([.. events]);
+    }
+
+    /// <summary>Applies the events of <paramref name="frame"/> in order.</summary>
+    public void Feed(int frame, PointerInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (int i = FirstEventAtOrAfter(frame); i < _events.Length && _events[i].Frame == frame; i++)
+        {
+            ref readonly ScriptedPointerEvent e = ref _events[i];
+            switch (e.Action)
+            {
+                case ScriptedPointerAction.Down:
+                    input.PointerDown(e.Position);
+                    break;
+                case ScriptedPointerAction.Move:
+                    input.PointerMove(e.Position);
+                    break;
+                case ScriptedPointerAction.Up:
+                    input.PointerUp(e.Position);
+                    break;
+            }
+        }
+    }
+
+    private int FirstEventAtOrAfter(int frame)
+    {
+        int low = 0;
+        int high = _events.Length;
+        while (low < high)
+        {
+            int mid = low + ((high - low) / 2);
+            if (_events[mid].Frame < frame)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return low;
+    }
+
+    // Returns what is wrong with the line, or null with the event filled in.
+    private static string? TryParseLine(string line, int lineNumber, out ScriptedPointerEvent parsed)
+    {
+        parsed = default;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(line);
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON ({e.Message})";
+        }
+
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"an event must be a JSON object, not {root.GetRawText()}";
+            }
+
+            JsonElement? frameValue = null, pointerValue = null, xValue = null, yValue = null;
+            foreach (JsonProperty property in root.EnumerateObject())
+            {
+                ref JsonElement? slot = ref frameValue;
+                switch (property.Name)
+                {
+                    case "frame": slot = ref frameValue; break;
+                    case "pointer": slot = ref pointerValue; break;
+                    case "x": slot = ref xValue; break;
+                    case "y": slot = ref yValue; break;
+                    default: continue; // Other fields are notes for people; they do not change playback.
+                }
+
+                if (slot.HasValue)
+                {
+                    return $"\"{property.Name}\" is given twice";
+                }
+
+                slot = property.Value;
+            }
+
+            if (frameValue is not { } frameElement)
+            {
+                return "missing \"frame\"";
+            }
+
+            if (frameElement.ValueKind != JsonValueKind.Number || !frameElement.TryGetInt32(out int frame) || frame < 0)
+            {
+                return $"\"frame\" must be a non-negative integer, not {frameElement.GetRawText()}";
+            }
+
+            if (pointerValue is not { } pointerElement)
+            {
+                return "missing \"pointer\"";
+            }
+
+            ScriptedPointerAction? action = pointerElement.ValueKind == JsonValueKind.String
+                ? pointerElement.GetString() switch
+                {
+                    "down" => ScriptedPointerAction.Down,
+                    "move" => ScriptedPointerAction.Move,
+                    "up" => ScriptedPointerAction.Up,
+                    _ => null,
+                }
+                : null;
+            if (action is null)
+            {
+                return $"\"pointer\" must be one of down, move, up, not {pointerElement.GetRawText()}";
+            }
+
+            if (ReadCoordinate("x", xValue, out float x) is { } xProblem)
+            {
+                return xProblem;
+            }
+
+            if (ReadCoordinate("y", yValue, out float y) is { } yProblem)
+            {
+                return yProblem;
+            }
+
+            parsed = new ScriptedPointerEvent(frame, action.Value, new Vector2(x, y), lineNumber);
+            return null;
+        }
+    }
+
+    private static string? ReadCoordinate(string name, JsonElement? value, out float coordinate)
+    {
+        coordinate = 0f;
+        if (value is not { } element)
+        {
+            return $"missing \"{name}\"";
+        }
+
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double number) || !float.IsFinite((float)number))
+        {
+            return $"\"{name}\" must be a number of pixels, not {element.GetRawText()}";
+        }
+
+        coordinate = (float)number;
+        return null;
+    }
+}
