@@ -1,0 +1,45 @@
+namespace Whirlback.Platform.Storage;
+
+/// <summary>Finds the per-user folder that holds the saved settings.</summary>
+public static class DataDirectory
+{
+    public static string Resolve(string? overrideDir) =>
+        Resolve(overrideDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+
+    // The environment and the OS come in as arguments so that every branch can be tried on any machine.
+    public static string Resolve(string? overrideDir, Func<string, string?> environment, bool isWindows)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+
+        if (!string.IsNullOrEmpty(overrideDir))
+            return Path.GetFullPath(overrideDir);
+
+        if (isWindows)
+        {
+            string? appData = environment("APPDATA");
+            if (!string.IsNullOrEmpty(appData))
+                return Path.Combine(appData, "Whirlback");
+            return Path.Combine(HomeOf(environment, "USERPROFILE"), "AppData", "Roaming", "Whirlback");
+        }
+
+        // The base-directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        string? xdgDataHome = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+            return Path.Combine(xdgDataHome, "whirlback");
+        return Path.Combine(HomeOf(environment, "HOME"), ".local", "share", "whirlback");
+    }
+
+    public static void EnsureExists(string path) => Directory.CreateDirectory(path);
+
+    private static string HomeOf(Func<string, string?> environment, string variable)
+    {
+        string? home = environment(variable);
+        if (!string.IsNullOrEmpty(home))
+            return home;
+        home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(home))
+            return home;
+        throw new InvalidOperationException(
+            $"No home folder to keep saved settings in: {variable} is not set. Pass --data-dir to choose a folder.");
+    }
+}

@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Whirlback.Platform.Storage;
+
+/// <summary>The saved integer settings: one small file, loaded once, rewritten whole and atomically on every change.</summary>
+/// <remarks>
+/// Used from the game thread only. Nothing here throws at the game for a file problem: a bad file is kept aside
+/// and play starts from the defaults; a failed save is reported and the values live on in memory.
+/// </remarks>
+public sealed class SettingsStore
+{
+    private const string TempMarker = ".tmp-";
+    private const string CorruptMarker = ".corrupt-";
+    private const int MaxAsideCounter = 1000;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly SortedDictionary<string, int> _values;
+    private readonly IReadOnlyDictionary<string, int> _readOnlyValues;
+    private readonly TextWriter _errors;
+    private readonly TimeProvider _time;
+    private readonly string _directory;
+    private readonly string _fileName;
+    private bool _lastSaveFailed;
+
+    public SettingsStore(string filePath, TextWriter? errors = null)
+        : this(filePath, errors, TimeProvider.System)
+    {
+    }
+
+    internal SettingsStore(string filePath, TextWriter? errors, TimeProvider time)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        _directory = Path.GetDirectoryName(FilePath) ?? throw new ArgumentException("The settings file needs a folder.", nameof(filePath));
+        _fileName = Path.GetFileName(FilePath);
+        if (_fileName.Length == 0)
+            throw new ArgumentException("The settings path names a folder, not a file.", nameof(filePath));
+        _errors = errors ?? Console.Error;
+        _time = time;
+
+        RemoveAbandonedTempFiles();
+        _values = Load();
+        _readOnlyValues = _values.AsReadOnly();
+    }
+
+    /// <summary>Raised after every <see cref="SetInt"/>, once the value is in memory and its save was tried.</summary>
+    public event Action<string, int>? Written;
+
+    public string FilePath { get; }
+
+    /// <summary>A live, key-ordered view of the current values.</summary>
+    public IReadOnlyDictionary<string, int> Values => _readOnlyValues;
+
+    /// <summary>Lets tests wrap the temporary file's stream to make a save fail part-way.</summary>
+    internal Func<Stream, Stream>? TempStreamFilter { get; set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKey(key);
+        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        CheckKey(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        _values[key] = value;
+        Save();
+        Written?.Invoke(key, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        CheckKey(key);
+        if (_values.Remove(key))
+            Save();
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    private static void CheckKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        try
+        {
+            StrictUtf8.GetByteCount(key);
+        }
+        catch (EncoderFallbackException)
+        {
+            // A lone surrogate cannot be written as JSON text; refuse it here rather than fail at every save.
+            throw new ArgumentException("A settings key must be valid Unicode text.", nameof(key));
+        }
+    }
+
+    private SortedDictionary<string, int> Load()
+    {
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > SettingsFileFormat.MaxFileBytes)
+                return SetAside($"the file is {stream.Length} bytes, far more than settings ever take");
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new SortedDictionary<string, int>(StringComparer.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return SetAside($"it cannot be read: {Reason(e)}");
+        }
+
+        return SettingsFileFormat.TryRead(bytes, out var values, out string problem)
+            ? values
+            : SetAside(problem);
+    }
+
+    // Keeps the unusable file under a new name, for the player or us to look at, and starts from the defaults.
+    private SortedDictionary<string, int> SetAside(string problem)
+    {
+        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string basePath = FilePath + CorruptMarker + stamp;
+        string? failure = null;
+
+        for (int counter = 1; counter <= MaxAsideCounter; counter++)
+        {
+            string asidePath = counter == 1 ? basePath : $"{basePath}-{counter}";
+            if (File.Exists(asidePath) || Directory.Exists(asidePath))
+                continue;
+            try
+            {
+                File.Move(FilePath, asidePath, overwrite: false);
+                _errors.WriteLine(
+                    $"Saved settings \"{FilePath}\" could not be used ({problem}); " +
+                    $"the bad copy is kept as \"{asidePath}\" and play starts from the defaults.");
+                return new SortedDictionary<string, int>(StringComparer.Ordinal);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = Reason(e);
+                // Another process may have taken the name between the check and the move: try the next one.
+                if (!File.Exists(asidePath))
+                    break;
+            }
+        }
+
+        _errors.WriteLine(
+            $"Saved settings \"{FilePath}\" could not be used ({problem}), and could not be kept aside " +
+            $"({failure ?? "every spare name is taken"}); play starts from the defaults, " +
+            "and the file stays as it is until the next save replaces it.");
+        return new SortedDictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    // Writes the whole file beside the real one, flushes it to disk and swaps it in, so a kill at any moment
+    // leaves either the old complete file or the new one.
+    private void Save()
+    {
+        byte[] bytes = SettingsFileFormat.Write(_values);
+        string tempPath = Path.Combine(
+            _directory, $"{_fileName}{TempMarker}{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                Stream target = TempStreamFilter?.Invoke(file) ?? file;
+                target.Write(bytes);
+                target.Flush();
+                file.Flush(flushToDisk: true);
+            }
+            Commit(tempPath);
+            _lastSaveFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tempPath);
+            // One message per run of failures: a full disk must not flood the log at every coin.
+            if (!_lastSaveFailed)
+            {
+                _errors.WriteLine(
+                    $"Could not save settings to \"{FilePath}\" ({Reason(e)}); the values are kept for this session " +
+                    "and every later change tries to save again.");
+            }
+            _lastSaveFailed = true;
+        }
+    }
+
+    private void Commit(string tempPath)
+    {
+        if (File.Exists(FilePath))
+        {
+            try
+            {
+                File.Replace(tempPath, FilePath, destinationBackupFileName: null, ignoreMetadataErrors: true);
+                return;
+            }
+            catch (FileNotFoundException) when (!File.Exists(FilePath))
+            {
+                // The old file went away between the check and the swap; fall through to a plain move.
+            }
+        }
+        File.Move(tempPath, FilePath, overwrite: false);
+    }
+
+    // A temporary file is only ever half of an unfinished save; the real file is still the last complete one.
+    // Files of a process that is still running are left alone: it may be saving right now.
+    private void RemoveAbandonedTempFiles()
+    {
+        string prefix = _fileName + TempMarker;
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFiles(_directory, "*" + TempMarker + "*")
+                .Where(path => Path.GetFileName(path).StartsWith(prefix, StringComparison.Ordinal))
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (string path in candidates)
+        {
+            string rest = Path.GetFileName(path)[prefix.Length..];
+            int dash = rest.IndexOf('-');
+            string owner = dash >= 0 ? rest[..dash] : rest;
+            if (int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && IsOtherLiveProcess(pid))
+                continue;
+            TryDelete(path);
+        }
+    }
+
+    private static bool IsOtherLiveProcess(int pid)
+    {
+        if (pid == Environment.ProcessId)
+            return false;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (Exception)
+        {
+            // Cannot tell: leave the file, it is ignored either way.
+            return true;
+        }
+    }
+
+    private static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind, it is ignored and removed at the next load.
+        }
+    }
+}
