@@ -1,0 +1,66 @@
+namespace Whirlback.Platform.Core;
+
+// The frame, in the one order every part of the game relies on.
+public sealed partial class Engine
+{
+    private bool _inFrame;
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real time (capped at <see cref="Loop.GameTime.MaximumDeltaTime"/>).</summary>
+    /// <remarks>
+    /// 1. input; 2. a pending scene load; 3. Start for behaviours that became live; 4. fixed steps of 0.02 s
+    /// from the accumulated time, each: FixedUpdate, the physics step, its contact messages, routines waiting
+    /// for the fixed step; 5. Update; 6. routines; 7. tweens, then animation; 8. LateUpdate, then cameras;
+    /// 9. drawing; 10. destructions that are due.
+    /// </remarks>
+    public void Step(float frameSeconds)
+    {
+        if (_inFrame) throw new InvalidOperationException("Engine.Step was called from inside a frame.");
+        _inFrame = true;
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Time.BeginFrame(frameSeconds);
+            Input.BeginFrame();
+            PointerSource?.Feed(Time.FrameCount, Input);
+
+            if (_pendingLoad is not null) PerformPendingLoad();
+
+            RunStarts();
+
+            while (Time.TryTakeFixedStep())
+            {
+                Time.InFixedStep = true;
+                RunUpdates(PhaseFixedUpdate);
+                float dt = Time.FixedDeltaTime;
+                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
+                for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedStep();
+                Routines.ResumeFixedStep();
+                Time.InFixedStep = false;
+            }
+
+            RunUpdates(PhaseUpdate);
+            Routines.ResumeFrame();
+
+            float delta = Time.DeltaTime;
+            Tweens.Advance();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].Animate(delta);
+
+            RunUpdates(PhaseLateUpdate);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+
+            for (int i = 0; i < _systems.Count; i++) _systems[i].Draw();
+
+            ProcessDestructions();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            _inFrame = false;
+            _current = previous ?? this;
+        }
+    }
+
+    /// <summary>True while a frame is running.</summary>
+    public bool InFrame => _inFrame;
+}

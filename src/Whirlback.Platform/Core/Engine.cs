@@ -1,0 +1,92 @@
+using Whirlback.Platform.Diagnostics;
+using Whirlback.Platform.Input;
+using Whirlback.Platform.Loop;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Tweening;
+
+namespace Whirlback.Platform.Core;
+
+/// <summary>One game world: its scenes and objects, clock, input, random source, routines, tweens and systems.</summary>
+/// <remarks>
+/// Everything runs on the thread that made the engine. <see cref="Current"/> is per thread, so tests on
+/// parallel threads each have their own world. The frame order is in <see cref="Step"/>.
+/// </remarks>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<IEngineSystem> _systems = new();
+
+    public Engine(int seed = 0, EngineLog? log = null)
+    {
+        Log = log ?? new EngineLog();
+        Time = new GameTime();
+        Input = new PointerInput();
+        Random = new RandomSource(seed);
+        Seed = seed;
+        Routines = new RoutineScheduler(Time, Log);
+        Tweens = new TweenEngine(Time, Log);
+        _activeScene = new Scene("Untitled", _nextSceneHandle++) { IsLoaded = true };
+        _current = this;
+    }
+
+    /// <summary>The engine of this thread: the last one made or made current here.</summary>
+    public static Engine? Current => _current;
+
+    internal static Engine RequireCurrent() =>
+        _current ?? throw new InvalidOperationException("No engine on this thread: make an Engine before making objects.");
+
+    public void MakeCurrent() => _current = this;
+
+    public EngineLog Log { get; }
+
+    public GameTime Time { get; }
+
+    public PointerInput Input { get; }
+
+    /// <summary>The seeded random source of this world; headless runs seed it from the command line.</summary>
+    public RandomSource Random { get; set; }
+
+    public int Seed { get; }
+
+    /// <summary>Feeds the pointer state at the start of each frame: the window backend or an input script.</summary>
+    public IPointerSource? PointerSource { get; set; }
+
+    /// <summary>Screen size in pixels, origin at the lower-left corner.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The frame rate the game asks for; the window backend honours it.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Run trace, when the run records one.</summary>
+    public TraceWriter? Trace { get; set; }
+
+    internal RoutineScheduler Routines { get; }
+
+    public TweenEngine Tweens { get; }
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T match) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Routines running now, for diagnostics.</summary>
+    public int RoutineCount => Routines.Count;
+
+    public void Dispose()
+    {
+        Routines.Clear();
+        Tweens.KillAll();
+        if (_current == this) _current = null;
+    }
+}
