@@ -68,7 +68,8 @@ public sealed class GameTime
         _unscaledTime += unscaled;
         if (_freezeLeft > 0f)
         {
-            _freezeLeft = MathF.Max(0f, _freezeLeft - unscaled);
+            _freezeLeft -= unscaled;
+            if (_freezeLeft < 1e-5f) _freezeLeft = 0f;
             _deltaTime = 0f;
         }
         else
