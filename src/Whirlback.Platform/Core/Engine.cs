@@ -2,6 +2,7 @@ using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Input;
 using Whirlback.Platform.Loop;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Storage;
 using Whirlback.Platform.Tweening;
 
 namespace Whirlback.Platform.Core;
@@ -59,6 +60,15 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The frame rate the game asks for; the window backend honours it.</summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The saved integer settings; in memory until the host gives the player's file.</summary>
+    public SettingsStore Settings { get; set; } = SettingsStore.InMemory();
+
+    /// <summary>The folder for the player's files (settings, analytics); null when the run keeps nothing on disk.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>The application's version text.</summary>
+    public string Version { get; set; } = "0.0.0";
 
     /// <summary>Run trace, when the run records one.</summary>
     public TraceWriter? Trace { get; set; }
