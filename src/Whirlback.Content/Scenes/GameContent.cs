@@ -13,6 +13,7 @@ public static class GameContent
     {
         engine.RegisterScene(StartupScene, BuildStartup);
         engine.RegisterScene(AppController.LevelScene, BuildMain);
+        Demo.RenderDemo.Register(engine);
     }
 
     private static void BuildStartup(Scene scene)
