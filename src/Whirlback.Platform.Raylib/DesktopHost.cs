@@ -60,7 +60,6 @@ public static class DesktopHost
         int lastShot = options.Screenshots.Count > 0 ? options.Screenshots.Max(s => s.Frame) : 0;
         int exitCode = 0;
         var clock = Stopwatch.StartNew();
-        bool profile = Environment.GetEnvironmentVariable("WHIRLBACK_PROFILE") == "1";
         double last = clock.Elapsed.TotalSeconds;
         try
         {
@@ -86,9 +85,7 @@ public static class DesktopHost
                 Rl.ClearBackground(new Raylib_cs.Color(14, 16, 28, 255));
                 engine.Step(dt);
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
-                double beforeSwap = work.Elapsed.TotalMilliseconds;
                 Rl.EndDrawing();
-                if (profile) Console.Error.WriteLine($"prof {frame} step={beforeSwap:0.00} draw={renderer.LastDrawMs:0.00} world={renderer.LastWorldMs:0.00} gc={GC.CollectionCount(0)} swap={work.Elapsed.TotalMilliseconds - beforeSwap:0.00}");
                 stats.Add(work.Elapsed.TotalMilliseconds);
                 options.AfterFrame?.Invoke(frame);
 

@@ -61,18 +61,8 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         InitEffects();
     }
 
-    public double LastDrawMs { get; private set; }
-
     void IEngineSystem.Draw()
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        DrawFrame();
-        LastDrawMs = sw.Elapsed.TotalMilliseconds;
-    }
-
-    private void DrawFrame()
-    {
-        _frameWatch.Restart();
         Stats.Reset();
         var world = RenderWorld.Of(_engine);
         _settings = world.Settings;
@@ -97,16 +87,10 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             Ui.DrawWorldCanvases(_view, _projection, Stats);
             End3D();
         }
-        Rlgl.DrawRenderBatchActive();
-        LastWorldMs = _frameWatch.Elapsed.TotalMilliseconds;
         Begin2D(w, h);
         Ui.DrawScreenCanvases(w, h, Stats);
         End2D();
     }
-
-    private readonly System.Diagnostics.Stopwatch _frameWatch = new();
-
-    public double LastWorldMs { get; private set; }
 
     private void SetViewport(int w, int h)
     {
