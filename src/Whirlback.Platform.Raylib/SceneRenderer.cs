@@ -110,8 +110,11 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
             var far = camera.Transform.Position + Vector3.Normalize(flat) * 1000f;
             var v = camera.WorldToViewportPoint(far);
-            horizon = v.Z > 0f ? Math.Clamp(v.Y, -0.5f, 1.2f) : 0f;
+            horizon = v.Z > 0f ? v.Y : 0f;
         }
+        // A camera looking down has its horizon above the screen; the backdrop still shows a gradient over the
+        // top part, so what the far plane or the fog leaves open is never one flat colour.
+        horizon = Math.Clamp(horizon, 0.25f, 0.55f);
         Begin2D(w, h);
         Rlgl.DisableColorBlend();
         Rl.DrawRectangle(0, 0, w, h, RaylibConvert.ToRaylib(s.SkyHorizonColor));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Fonts;
+using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Particles;
@@ -63,12 +64,12 @@ public static class RenderDemo
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 52f;
         cam.FarClip = 120f;
-        camera.Transform.Position = new Vector3(0f, 6.2f, -8.5f);
-        camera.Transform.EulerAngles = new Vector3(27f, 0f, 0f);
+        camera.Transform.Position = new Vector3(0f, 5.6f, -9f);
+        camera.Transform.EulerAngles = new Vector3(21f, 0f, 0f);
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
+        sun.Transform.EulerAngles = new Vector3(48f, 38f, 0f);
 
         BuildFloor();
         BuildCharacter();
@@ -76,6 +77,21 @@ public static class RenderDemo
         BuildEffects();
         BuildWorldText();
         BuildCanvas();
+        BuildSound();
+    }
+
+    // A bright two-note chime at start, through the real mixer when there is one.
+    private static void BuildSound()
+    {
+        var chime = AudioClip.Synthesize("Chime", 0.45f, t =>
+        {
+            float note = t < 0.12f ? 880f : 1318.5f;
+            float envelope = MathF.Exp(-t * 9f) * MathF.Min(1f, t * 200f);
+            return 0.35f * envelope * (MathF.Sin(MathF.Tau * note * t) + 0.3f * MathF.Sin(MathF.Tau * note * 2f * t));
+        });
+        var source = new GameObject("Audio").AddComponent<AudioSource>();
+        source.PlayOneShot(chime, 0.8f);
+        source.Clip = chime;
     }
 
     private static Material Lit(string name, Color color, bool outline = false)
