@@ -76,6 +76,8 @@ public static class RenderDemo
         BuildProps(props);
         BuildEffects();
         BuildWorldText();
+        BuildHealthBar();
+        BuildSplash();
         BuildCanvas();
         BuildSound();
     }
@@ -126,33 +128,74 @@ public static class RenderDemo
     private static void BuildCharacter()
     {
         var root = new GameObject("Character");
-        var body = Part("Body", root, MeshShapes.Capsule(0.55f, 1.7f, 20), Lit("Body", BodyColor, outline: true), BodyCenter);
-        body.Transform.LocalScale = new Vector3(1f, 1f, 0.9f);
+        // The body is skinned to two bones so it can lean; the head and arms ride on the chest bone.
+        var hips = new GameObject("Hips", root.Transform);
+        hips.Transform.LocalPosition = BodyCenter + new Vector3(0f, -0.35f, 0f);
+        var chest = new GameObject("Chest", hips.Transform);
+        chest.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        var bodyObj = new GameObject("Body", root.Transform);
+        bodyObj.Transform.LocalPosition = BodyCenter;
+        bodyObj.Transform.LocalScale = new Vector3(1f, 1f, 0.9f);
+        var body = bodyObj.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMesh = SkinnedBody(bodyObj.Transform, hips.Transform, chest.Transform);
+        body.Bones = [hips.Transform, chest.Transform];
+        body.RootBone = hips.Transform;
+        body.SharedMaterial = Lit("Body", BodyColor, outline: true);
+        body.SetBlendShapeWeight(0, 35f);
+        chest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 8f);
+
         var skin = Lit("Skin", Color.FromHex("#FFC9A3"), outline: true);
-        Part("Head", root, MeshShapes.Sphere(0.45f, 20), skin, new Vector3(0f, 2.3f, 0f));
+        var upper = chest.Transform;
+        Part("Head", upper, MeshShapes.Sphere(0.45f, 20), skin, new Vector3(0f, 0.95f, 0f));
         var white = Lit("Eye", Color.White);
         var dark = Lit("Pupil", Color.FromHex("#241B33"));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Part("Eye", root, MeshShapes.Sphere(0.12f, 12), white, new Vector3(0.16f * side, 2.38f, -0.36f)).GetComponent<MeshRenderer>()!.CastShadows = false;
-            Part("Pupil", root, MeshShapes.Sphere(0.065f, 10), dark, new Vector3(0.16f * side, 2.38f, -0.46f)).GetComponent<MeshRenderer>()!.CastShadows = false;
-            var arm = Part("Arm", root, MeshShapes.Capsule(0.16f, 0.95f, 12), Lit("Arm", BodyColor, outline: true), new Vector3(0.72f * side, 1.25f, 0f));
-            arm.Transform.EulerAngles = new Vector3(0f, 0f, 24f * side);
-            Part("Foot", root, MeshShapes.Capsule(0.18f, 0.5f, 12), Lit("Shoe", Color.FromHex("#3B3F8F"), outline: true), new Vector3(0.26f * side, 0.16f, -0.08f))
+            Part("Eye", upper, MeshShapes.Sphere(0.12f, 12), white, new Vector3(0.16f * side, 1.03f, -0.36f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+            Part("Pupil", upper, MeshShapes.Sphere(0.065f, 10), dark, new Vector3(0.16f * side, 1.03f, -0.46f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+            var arm = Part("Arm", upper, MeshShapes.Capsule(0.16f, 0.95f, 12), Lit("Arm", BodyColor, outline: true), new Vector3(0.72f * side, -0.1f, 0f));
+            arm.Transform.LocalEulerAngles = new Vector3(0f, 0f, 24f * side);
+            Part("Foot", root.Transform, MeshShapes.Capsule(0.18f, 0.5f, 12), Lit("Shoe", Color.FromHex("#3B3F8F"), outline: true), new Vector3(0.26f * side, 0.16f, -0.08f))
                 .Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         }
         // The boomerang in the hand, glowing a little.
         var boomerang = Lit("Boomerang", Color.FromHex("#FFC531"), outline: true);
         boomerang.SetColor(Material.EmissionColor, new Color(0.25f, 0.15f, 0f));
-        var blade = Part("Boomerang", root, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, -0.2f));
+        var blade = Part("Boomerang", root.Transform, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, -0.2f));
         blade.Transform.EulerAngles = new Vector3(0f, 35f, 0f);
-        var blade2 = Part("Boomerang", root, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, 0.2f));
+        var blade2 = Part("Boomerang", root.Transform, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, 0.2f));
         blade2.Transform.EulerAngles = new Vector3(0f, -35f, 0f);
     }
 
-    private static GameObject Part(string name, GameObject parent, Mesh mesh, Material material, Vector3 position)
+    // A capsule weighted from the hips bone at the bottom to the chest bone at the top, with a blend shape
+    // that puffs it out sideways.
+    private static Mesh SkinnedBody(Transform body, Transform hips, Transform chest)
     {
-        var obj = new GameObject(name, parent.Transform);
+        var mesh = MeshShapes.Capsule(0.55f, 1.7f, 20, "Body");
+        var v = mesh.Vertices;
+        var weights = new BoneWeight[v.Length];
+        var puff = new Vector3[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float t = Scalar.Clamp01((v[i].Y + 0.3f) / 0.7f);
+            t = t * t * (3f - 2f * t);
+            weights[i] = new BoneWeight(0, 1f - t, 1, t);
+            float belly = MathF.Max(0f, 1f - MathF.Abs(v[i].Y + 0.1f) / 0.8f);
+            puff[i] = new Vector3(v[i].X, 0f, v[i].Z) * 0.35f * belly;
+        }
+        mesh.BoneWeights = weights;
+        // Bind poses take the mesh's space to each bone's, as the bones stand now.
+        var meshToWorld = body.LocalToWorldMatrix;
+        Matrix4x4.Invert(hips.LocalToWorldMatrix, out var toHips);
+        Matrix4x4.Invert(chest.LocalToWorldMatrix, out var toChest);
+        mesh.BindPoses = [meshToWorld * toHips, meshToWorld * toChest];
+        mesh.AddBlendShape(new BlendShape("Puff", puff));
+        return mesh;
+    }
+
+    private static GameObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position)
+    {
+        var obj = new GameObject(name, parent);
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         obj.Transform.LocalPosition = position;
@@ -249,6 +292,42 @@ public static class RenderDemo
         text.Color = Color.FromHex("#FFE14D");
         text.OutlineWidth = 0.05f;
         text.OutlineColor = OutlineColor;
+    }
+
+    // A world-space canvas: a health bar standing over the first crate.
+    private static void BuildHealthBar()
+    {
+        var canvasObj = new GameObject("Health Bar");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvasObj.Transform.Position = new Vector3(-2.4f, 2.1f, 6f);
+        canvasObj.Transform.LocalScale = new Vector3(0.01f);
+        canvasObj.Transform.EulerAngles = new Vector3(15f, 0f, 0f);
+        canvas.Rect.SizeDelta = new Vector2(180f, 34f);
+        var back = Child("Back", canvasObj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 34f)).AddComponent<Image>();
+        back.Sprite = SpriteShapes.RoundedPanel(16);
+        back.Type = ImageType.Sliced;
+        back.Color = new Color(0.12f, 0.08f, 0.2f, 0.85f);
+        var fill = Child("Fill", canvasObj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168f, 22f)).AddComponent<Image>();
+        fill.Sprite = SpriteShapes.RoundedPanel(11);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0.7f;
+        fill.Color = Color.FromHex("#FF4F6D");
+    }
+
+    // A transparent splash decal lying on the floor.
+    private static void BuildSplash()
+    {
+        var splash = new GameObject("Splash");
+        splash.AddComponent<MeshFilter>().Mesh = MeshShapes.Quad("Splash");
+        var material = new Material("Unlit", "Splash") { Transparent = true, Color = Color.FromHex("#7B3FE4").WithAlpha(0.55f) };
+        material.SetTexture(Material.BaseMap, SpriteShapes.Disc(64).Texture);
+        var r = splash.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        r.CastShadows = false;
+        splash.Transform.Position = new Vector3(-1.6f, 0.03f, 2.5f);
+        splash.Transform.EulerAngles = new Vector3(90f, 0f, 20f);
+        splash.Transform.LocalScale = new Vector3(1.6f, 1.2f, 1f);
     }
 
     private static void BuildCanvas()
