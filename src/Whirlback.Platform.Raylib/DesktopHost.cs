@@ -49,9 +49,10 @@ public static class DesktopHost
             options.Errors.WriteLine("warning: no audio device; the game runs on silently");
         }
 
+        // A scripted pointer (a run with an input file) keeps driving the game; otherwise the mouse does.
         var pointer = new WindowPointerSource();
         var previousSource = engine.PointerSource;
-        engine.PointerSource = pointer;
+        if (previousSource is null) engine.PointerSource = pointer;
         var renderer = new SceneRenderer(engine);
         renderer.Init();
         engine.AddSystem(renderer);
@@ -79,6 +80,7 @@ public static class DesktopHost
                 last = now;
                 // The first frame and a frame after a stall (a minimised window) get a plain frame's time.
                 if (frame == 1 || dt > 0.25f) dt = 1f / 60f;
+                if (options.FixedFrameSeconds is { } fixedStep) dt = fixedStep;
 
                 options.BeforeFrame?.Invoke(frame);
                 Rl.BeginDrawing();

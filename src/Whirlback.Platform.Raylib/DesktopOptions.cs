@@ -20,6 +20,12 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run in
+    /// the window plays exactly as the same run headless (screenshots of given moments).
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
     /// <summary>Widest picture, as width over height; a wider window gets bars at the sides.</summary>
     public float MaxAspect { get; set; } = 0.75f;
 

@@ -15,6 +15,12 @@ internal static class WindowHost
             Frames = options.Frames,
             FrameStats = options.FrameStats,
             Fullscreen = options.Fullscreen,
+            // A scripted run in the window keeps the headless frame time, so it plays out the same.
+            FixedFrameSeconds = options.InputPath is null ? null : GameSession.HeadlessFrameSeconds,
+            AfterFrame = frame =>
+            {
+                if (options.DumpAt.Contains(frame)) session.WriteDump();
+            },
         };
         desktop.Screenshots.AddRange(options.Screenshots);
         return DesktopHost.Run(session.Engine, desktop);

@@ -24,3 +24,15 @@ public class HostLayoutTests
         Assert.Equal("frame-stats: frames=102 median_ms=50.50 p95_ms=95.05 draws=7 triangles=1234", stats.Line(7, 1234));
     }
 }
+
+public class RenderDemoSceneTests
+{
+    // The frame figures are quoted for props of about 300 triangles: keep the demo honest.
+    [Fact]
+    public void DemoProps_HaveAboutThreeHundredTriangles()
+    {
+        var (tree, barrel) = Whirlback.Content.Demo.RenderDemo.PropMeshes();
+        Assert.InRange(tree.TriangleCount, 260, 340);
+        Assert.InRange(barrel.TriangleCount, 260, 340);
+    }
+}

@@ -202,24 +202,34 @@ public static class RenderDemo
         return obj;
     }
 
+    /// <summary>The props of the course: trees and barrels of about 300 triangles each, drawn instanced.</summary>
+    public static (Mesh Tree, Mesh Barrel) PropMeshes()
+    {
+        var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.16f, 1.2f, 12), Matrix4x4.CreateTranslation(0f, 0.6f, 0f));
+        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.75f, 17), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 1.75f, 0f));
+        var tree = MeshShapes.Combine([trunk, crown], "Tree", [0, 1]);
+        var staves = MeshShapes.Cylinder(0.45f, 1f, 24);
+        var hoopLow = MeshShapes.Transformed(MeshShapes.Cylinder(0.47f, 0.1f, 24), Matrix4x4.CreateTranslation(0f, -0.28f, 0f));
+        var hoopHigh = MeshShapes.Transformed(MeshShapes.Cylinder(0.47f, 0.1f, 24), Matrix4x4.CreateTranslation(0f, 0.28f, 0f));
+        var barrel = MeshShapes.Combine([staves, hoopLow, hoopHigh], "Barrel", [0, 1, 1]);
+        return (tree, barrel);
+    }
+
     private static void BuildProps(int count)
     {
-        // A low-poly tree of about 300 triangles: a trunk and a round crown in two sub-meshes.
-        var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.16f, 1.2f, 8), Matrix4x4.CreateTranslation(0f, 0.6f, 0f));
-        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.75f, 16), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 1.75f, 0f));
-        var tree = MeshShapes.Combine([trunk, crown], "Tree", [0, 1]);
+        var (tree, barrel) = PropMeshes();
         var bark = Lit("Bark", Color.FromHex("#9A5B34"), outline: true);
         var leaves = Lit("Leaves", Color.FromHex("#2FBF71"), outline: true);
-        var crate = MeshShapes.Combine([MeshShapes.Box(new Vector3(1f, 1f, 1f)), MeshShapes.Box(new Vector3(1.08f, 0.16f, 1.08f))], "Crate");
-        var wood = Lit("Crate", Color.FromHex("#FF9F43"), outline: true);
+        var wood = Lit("Barrel", Color.FromHex("#FF9F43"), outline: true);
+        var hoops = Lit("Hoops", Color.FromHex("#6B4A3A"), outline: true);
         var props = new GameObject("Props");
         var random = new RandomSource(7);
         for (int i = 0; i < count; i++)
         {
             bool isTree = i % 4 != 3;
             float side = i % 2 == 0 ? -1f : 1f;
-            float z = 4f + (i / 2) * (isTree ? 1.6f : 1.6f) * (200f / Math.Max(count, 1)) * 0.5f;
-            var obj = new GameObject(isTree ? "Tree" : "Crate", props.Transform);
+            float z = 4f + (i / 2) * 0.8f * (200f / Math.Max(count, 1));
+            var obj = new GameObject(isTree ? "Tree" : "Barrel", props.Transform);
             var renderer = obj.AddComponent<MeshRenderer>();
             if (isTree)
             {
@@ -230,8 +240,8 @@ public static class RenderDemo
             }
             else
             {
-                obj.AddComponent<MeshFilter>().Mesh = crate;
-                renderer.SharedMaterial = wood;
+                obj.AddComponent<MeshFilter>().Mesh = barrel;
+                renderer.SharedMaterials = [wood, hoops];
                 obj.Transform.Position = new Vector3(side * random.Range(1.5f, 3.2f), 0.5f, z + 6f);
                 obj.Transform.EulerAngles = new Vector3(0f, random.Range(0f, 90f), 0f);
             }
