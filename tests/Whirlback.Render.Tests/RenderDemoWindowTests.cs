@@ -29,7 +29,11 @@ public sealed class RenderDemoWindowTests : IDisposable
     public void TheDemoFrame_ShowsSkyFloorShapeAndText_InTheirColours()
     {
         var shot = Path.Combine(_dir, "shots", "demo.png");
-        var (code, output, errors) = WindowRun.Run(_dir, "--scene", RenderDemo.SceneName, "--size", $"{Width}x{Height}", "--screenshot", $"30:{shot}", "--frame-stats");
+        // An input script (with no events) keeps the headless frame time: the confetti flies the same every run.
+        var script = Path.Combine(_dir, "none.jsonl");
+        File.WriteAllText(script, "");
+        var (code, output, errors) = WindowRun.Run(_dir, "--scene", RenderDemo.SceneName, "--size", $"{Width}x{Height}",
+            "--input", script, "--screenshot", $"30:{shot}", "--frame-stats");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.Contains("frame-stats: frames=30 ", output);
         Assert.DoesNotContain("no audio device", errors); // the null sound device makes the real sound path run
