@@ -71,8 +71,8 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         SetViewport(w, h);
 
         var camera = Camera.Main;
-        DrawSky(camera, w, h);
-        if (camera is not null)
+        if (camera is null) DrawFlatSky(w, h);
+        else
         {
             SetUpCamera(camera, w, h);
             Collect(world, camera);
@@ -80,6 +80,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             SetViewport(w, h);
             Begin3D();
             DrawOpaque();
+            DrawSkyBehind(camera);
             if (_settings.Shadows == ShadowMode.Blob) DrawBlobShadows();
             DrawTransparent();
             DrawParticles(world);
@@ -98,32 +99,66 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.Viewport(ViewportOffset.X, ViewportOffset.Y, w, h);
     }
 
-    private void DrawSky(Camera? camera, int w, int h)
+    // The horizon sits where the camera's level line crosses the screen (0 bottom, 1 top). A camera looking down
+    // has it above the screen; the backdrop still shows a gradient over the top part, so what the far plane or
+    // the fog leaves open is never one flat colour.
+    private static float HorizonOf(Camera camera)
     {
-        var s = _settings;
-        // The horizon sits where the camera's level line crosses the screen; the gradient runs from there to the top.
-        float horizon = 0.5f;
-        if (camera is not null)
-        {
-            var fwd = camera.Transform.Forward;
-            var flat = new Vector3(fwd.X, 0f, fwd.Z);
-            if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
-            var far = camera.Transform.Position + Vector3.Normalize(flat) * 1000f;
-            var v = camera.WorldToViewportPoint(far);
-            horizon = v.Z > 0f ? v.Y : 0f;
-        }
-        // A camera looking down has its horizon above the screen; the backdrop still shows a gradient over the
-        // top part, so what the far plane or the fog leaves open is never one flat colour.
-        horizon = Math.Clamp(horizon, 0.25f, 0.55f);
+        var fwd = camera.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        var v = camera.WorldToViewportPoint(camera.Transform.Position + Vector3.Normalize(flat) * 1000f);
+        return Math.Clamp(v.Z > 0f ? v.Y : 0f, 0.25f, 0.55f);
+    }
+
+    private void DrawFlatSky(int w, int h)
+    {
         Begin2D(w, h);
-        Rlgl.DisableColorBlend();
-        Rl.DrawRectangle(0, 0, w, h, RaylibConvert.ToRaylib(s.SkyHorizonColor));
-        int horizonPx = (int)((1f - horizon) * h);
-        if (horizonPx > 0)
-            Rl.DrawRectangleGradientV(0, 0, w, Math.Min(horizonPx, h), RaylibConvert.ToRaylib(s.SkyTopColor), RaylibConvert.ToRaylib(s.SkyHorizonColor));
+        Rl.DrawRectangleGradientV(0, 0, w, h, RaylibConvert.ToRaylib(_settings.SkyTopColor), RaylibConvert.ToRaylib(_settings.SkyHorizonColor));
         End2D();
-        Rlgl.EnableColorBlend();
         Stats.Add(1, 2);
+    }
+
+    // The sky goes in after the opaque surfaces, at the far plane with the depth test on, so the software
+    // rasteriser fills only the pixels nothing else covered instead of the whole screen.
+    private void DrawSkyBehind(Camera camera)
+    {
+        float horizon = HorizonOf(camera) * 2f - 1f;
+        const float z = 0.99999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        var top = RaylibConvert.ToRaylib(_settings.SkyTopColor);
+        var low = RaylibConvert.ToRaylib(_settings.SkyHorizonColor);
+        Rlgl.SetTexture(_textures.White.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        SkyVertex(-1f, -1f, z, low);
+        SkyVertex(1f, -1f, z, low);
+        SkyVertex(1f, horizon, z, low);
+        SkyVertex(-1f, horizon, z, low);
+        SkyVertex(-1f, horizon, z, low);
+        SkyVertex(1f, horizon, z, low);
+        SkyVertex(1f, 1f, z, top);
+        SkyVertex(-1f, 1f, z, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(_projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(_view));
+        Stats.Add(1, 4);
+    }
+
+    private static void SkyVertex(float x, float y, float z, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(x, y, z);
     }
 
     private void Begin2D(int w, int h)
@@ -285,7 +320,12 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = material };
             _groups[(mesh, subMesh, material)] = group;
         }
-        if (group.Count == 0) _activeGroups.Add(group);
+        if (group.Count == 0)
+        {
+            _activeGroups.Add(group);
+            group.Nearest = float.MaxValue;
+        }
+        group.Nearest = MathF.Min(group.Nearest, Vector3.Distance(new Vector3(world.M41, world.M42, world.M43), _eye));
         var m = RaylibConvert.ToRaylib(world);
         group.Add(m, outline && material.HasColor(Material.OutlineColor));
         if (castShadows) group.AddShadow(m);
@@ -311,12 +351,8 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
 
     private void DrawOpaque()
     {
-        // Sorting by material keeps uniform changes down; by mesh keeps buffer binds down.
-        _activeGroups.Sort(static (a, b) =>
-        {
-            int c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
-            return c != 0 ? c : a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
-        });
+        // Nearest first: the software rasteriser then skips the hidden pixels of what comes after.
+        _activeGroups.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
         // Opaque surfaces need no blending; the software rasteriser saves a read of every pixel they cover.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
