@@ -24,6 +24,7 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>Plays <see cref="Clip"/> when the source first becomes active, before its first frame.</summary>
     public bool PlayOnAwake { get; set; }
 
     public bool Mute { get; set; }
@@ -32,7 +33,8 @@ public sealed class AudioSource : Behaviour
 
     private AudioWorld World => AudioWorld.Of(Engine);
 
-    protected internal override void Awake()
+    // At Start rather than Awake, so code that adds the source can still set its clip first.
+    protected internal override void Start()
     {
         if (PlayOnAwake && Clip is not null) Play();
     }
