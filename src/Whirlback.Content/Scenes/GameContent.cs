@@ -1,3 +1,4 @@
+using Quorvane.Analytics;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Rendering;
@@ -17,6 +18,8 @@ public static class GameContent
 
     private static void BuildStartup(Scene scene)
     {
+        // The analytics wrapper comes first, so its services are up before anything reports.
+        new GameObject("QuorvaneAnalytics").AddComponent<QuorvaneAnalytics>();
         new GameObject("AppController").AddComponent<AppController>();
     }
 
