@@ -51,6 +51,7 @@ public sealed class DataNode
 
     public static DataNode Parse(byte[] utf8, string file)
     {
+        if (utf8.All(b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) throw new DataException(file, 1, "", "the file is empty");
         var lines = LineStarts(utf8);
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
