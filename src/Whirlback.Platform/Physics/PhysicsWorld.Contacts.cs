@@ -108,12 +108,11 @@ public sealed partial class PhysicsWorld
 
     private void OnMatrixChanged()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++) WakeAround(_bodies[i].Body!);
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            _bodies[i].Body!.ClearContactCache();
-            _bodies[i].Body!.SetActivationState(true);
+            if (_colliders[i].StaticBody is { } body) WakeAround(body);
         }
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].StaticBody?.ClearContactCache();
     }
 
     private void BeginContactStep() => _triggerCandidates.Clear();

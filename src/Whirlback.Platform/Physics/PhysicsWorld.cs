@@ -97,8 +97,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (components[i] is not Collider { World: not null } collider || collider.World != this) continue;
             collider.LayerCache = obj.Layer;
-            // A cached contact would keep holding the pair together under the old layer.
-            (collider.Attached?.Body ?? collider.StaticBody)?.ClearContactCache();
+            if ((collider.Attached?.Body ?? collider.StaticBody) is { } body) WakeAround(body);
+        }
+    }
+
+    // A cached contact would keep a pair together under the old layers, and a sleeping pair is never looked at
+    // again: forget the contacts and wake everything that touches the body.
+    private static void WakeAround(RigidBody body)
+    {
+        body.ClearContactCache();
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        foreach (var arbiter in body.Contacts)
+        {
+            if (arbiter.Body1.MotionType != MotionType.Static) arbiter.Body1.SetActivationState(true);
+            if (arbiter.Body2.MotionType != MotionType.Static) arbiter.Body2.SetActivationState(true);
         }
     }
 
