@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Whirlback.Game.UI;
+using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Loop;
 using Whirlback.Platform.Tweening;
@@ -22,8 +23,13 @@ public sealed class CoinCollector : Behaviour
     public Button? continueButton;
 
     private LevelClearedPanel? levelClearedPanel;
+    private Animator? coinTextAnimator;
 
-    protected override void Start() => levelClearedPanel = Transform.Parent?.GameObject.GetComponent<LevelClearedPanel>();
+    protected override void Start()
+    {
+        levelClearedPanel = Transform.Parent?.GameObject.GetComponent<LevelClearedPanel>();
+        coinTextAnimator = coinText?.GetComponent<Animator>();
+    }
 
     /// <summary>Bound to the cleared panel's opening: starts the coin spread.</summary>
     public void SpreadCoins() => StartRoutine(nameof(Spread));
@@ -54,6 +60,7 @@ public sealed class CoinCollector : Behaviour
         var panel = Panel;
         panel?.PlayCoinCollectSound();
         if (coinText is null) return;
+        (coinTextAnimator ??= coinText.GetComponent<Animator>())?.Play("GoldPulse", 0, 0.5f);
         if (index == CoinCount - 1)
         {
             coinText.Text = ((panel?.prevCoins ?? 0) + (panel?.currLevelCoins ?? 0)).ToString(CultureInfo.InvariantCulture);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Whirlback.Game.Services;
 using Whirlback.Game.UI;
+using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Loop;
 using Whirlback.Platform.Rendering;
@@ -87,6 +88,8 @@ public sealed partial class GameController
     /// <summary>Restarts the coin icon's pulse from its middle.</summary>
     public void PulseGold()
     {
+        if (goldIcon is { } icon && icon.Transform.ChildCount > 0)
+            icon.Transform.GetChild(0).GameObject.GetComponent<Animator>()?.Play("GoldPulse", -1, 0.5f);
     }
 
     /// <summary>A "+value" text that flies from a world point to the coin icon and pays out on the way.</summary>

@@ -1,3 +1,4 @@
+using Whirlback.Platform.Animation;
 using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.UI;
@@ -11,9 +12,14 @@ public sealed class MotivationTextController : Behaviour
     public List<string> texts = new();
     public AudioClip? textAudio;
 
+    private Animator? animator;
     private AudioSource? audioSource;
 
-    protected override void Start() => audioSource = GameObject.AddComponent<AudioSource>();
+    protected override void Start()
+    {
+        animator = text?.GetComponent<Animator>();
+        audioSource = GameObject.AddComponent<AudioSource>();
+    }
 
     /// <summary>Shows a line drawn from all but the last (the only one, when there is one) and plays the sound.</summary>
     public void Show()
@@ -22,6 +28,7 @@ public sealed class MotivationTextController : Behaviour
         int index = texts.Count == 1 ? 0 : Engine.Random.Range(0, texts.Count - 1);
         text.Text = texts[index];
         text.GameObject.SetActive(true);
+        (animator ??= text.GetComponent<Animator>())?.Play("MotivationText", -1, 0f);
         (audioSource ??= GameObject.AddComponent<AudioSource>()).PlayOneShot(textAudio, 0.7f);
     }
 }
