@@ -2,6 +2,7 @@ using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Input;
 using Whirlback.Platform.Loop;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Storage;
 using Whirlback.Platform.Tweening;
 
 namespace Whirlback.Platform.Core;
@@ -60,6 +61,15 @@ public sealed partial class Engine : IDisposable
     /// <summary>The frame rate the game asks for; the window backend honours it.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>The saved integer settings; in memory until the host gives the player's file.</summary>
+    public SettingsStore Settings { get; set; } = SettingsStore.InMemory();
+
+    /// <summary>The folder for the player's files (settings, analytics); null when the run keeps nothing on disk.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>The application's version text.</summary>
+    public string Version { get; set; } = "0.0.0";
+
     /// <summary>Run trace, when the run records one.</summary>
     public TraceWriter? Trace { get; set; }
 
@@ -68,6 +78,22 @@ public sealed partial class Engine : IDisposable
     public TweenEngine Tweens { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>Registers the one service of type <typeparamref name="T"/> this world uses (an SDK, the scene's render settings).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of type <typeparamref name="T"/>, made with <paramref name="create"/> on first use.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 

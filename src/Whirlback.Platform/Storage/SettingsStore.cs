@@ -24,6 +24,7 @@ public sealed class SettingsStore
     private readonly string _directory;
     private readonly string _fileName;
     private bool _lastSaveFailed;
+    private readonly bool _inMemory;
 
     public SettingsStore(string filePath, TextWriter? errors = null)
         : this(filePath, errors, TimeProvider.System)
@@ -45,6 +46,24 @@ public sealed class SettingsStore
         _values = Load();
         _readOnlyValues = _values.AsReadOnly();
     }
+
+    /// <summary>A store that keeps its values in memory only: for tests and for runs that must not touch the player's saves.</summary>
+    public static SettingsStore InMemory() => new();
+
+    private SettingsStore()
+    {
+        _inMemory = true;
+        FilePath = "";
+        _directory = "";
+        _fileName = "";
+        _errors = TextWriter.Null;
+        _time = TimeProvider.System;
+        _values = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        _readOnlyValues = _values.AsReadOnly();
+    }
+
+    /// <summary>True for a store that never touches the disk.</summary>
+    public bool IsInMemory => _inMemory;
 
     /// <summary>Raised after every <see cref="SetInt"/>, once the value is in memory and its save was tried.</summary>
     public event Action<string, int>? Written;
@@ -169,6 +188,7 @@ public sealed class SettingsStore
     // leaves either the old complete file or the new one.
     private void Save()
     {
+        if (_inMemory) return;
         byte[] bytes = SettingsFileFormat.Write(_values);
         string tempPath = Path.Combine(
             _directory, $"{_fileName}{TempMarker}{Environment.ProcessId}-{Guid.NewGuid():N}");

@@ -1,0 +1,9 @@
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Platform.Rendering;
+
+/// <summary>Holds the mesh an object's renderer draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace Whirlback;
+
+/// <summary>What one run of the program does, as parsed from its command line.</summary>
+public sealed class RunOptions
+{
+    public bool Headless { get; set; }
+
+    /// <summary>Frames to run; headless runs default to 600 (10 s of game time), windowed runs to no limit.</summary>
+    public int? Frames { get; set; }
+
+    public string? InputPath { get; set; }
+
+    public string? TracePath { get; set; }
+
+    public SortedSet<int> DumpAt { get; } = new();
+
+    public string? DataDir { get; set; }
+
+    public int Seed { get; set; }
+
+    public string? Scene { get; set; }
+
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public List<(int Frame, string Path)> Screenshots { get; } = new();
+
+    public bool FrameStats { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public bool Help { get; set; }
+
+    public const int DefaultHeadlessFrames = 600;
+
+    public const string Usage = """
+        Usage: Whirlback [options]
+          (no options)          play in a window
+          --headless            run without a window: fixed 1/60 s frames, scripted input
+          --frames N            stop after N frames (headless default 600)
+          --input FILE          scripted pointer input, JSON lines: {"frame": 12, "pointer": "down", "x": 270, "y": 480}
+          --trace FILE          write the run's events as JSON lines
+          --dump-at FRAME       add a dump of every object to the trace after that frame (repeatable)
+          --data-dir DIR        keep saved settings and analytics in DIR
+          --seed N              seed of the random source (default 0)
+          --scene NAME          first scene (default: the start-up scene)
+          --size WxH            screen size in pixels (default 540x960)
+          --screenshot FRAME:PATH   save that frame as PNG (window; repeatable)
+          --frame-stats         print frame times, draws and triangles at exit (window)
+          --fullscreen          start in borderless fullscreen (window)
+          --help                this text
+        """;
+
+    /// <summary>Parses the command line; a bad option throws <see cref="UsageException"/> naming it.</summary>
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {arg} needs a value");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--frames": options.Frames = NonNegative(arg, Value()); break;
+                case "--input": options.InputPath = Value(); break;
+                case "--trace": options.TracePath = Value(); break;
+                case "--dump-at": options.DumpAt.Add(NonNegative(arg, Value())); break;
+                case "--data-dir": options.DataDir = Value(); break;
+                case "--seed": options.Seed = Integer(arg, Value()); break;
+                case "--scene": options.Scene = Value(); break;
+                case "--size": (options.Width, options.Height) = Size(arg, Value()); break;
+                case "--screenshot": options.Screenshots.Add(Screenshot(arg, Value())); break;
+                case "--frame-stats": options.FrameStats = true; break;
+                case "--fullscreen": options.Fullscreen = true; break;
+                case "--help" or "-h": options.Help = true; break;
+                default: throw new UsageException($"unknown option {arg}");
+            }
+        }
+        return options;
+    }
+
+    public int FramesToRun => Frames ?? (Headless ? DefaultHeadlessFrames : int.MaxValue);
+
+    private static int Integer(string option, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new UsageException($"option {option} needs a whole number, not \"{text}\"");
+
+    private static int NonNegative(string option, string text)
+    {
+        int value = Integer(option, text);
+        return value >= 0 ? value : throw new UsageException($"option {option} needs a number of 0 or more, not {value}");
+    }
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new UsageException($"option {option} needs WIDTHxHEIGHT between 64 and 8192, like 540x960, not \"{text}\"");
+    }
+
+    private static (int, string) Screenshot(string option, string text)
+    {
+        int colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+            throw new UsageException($"option {option} needs FRAME:PATH, like 60:shot.png, not \"{text}\"");
+        return (NonNegative(option, text[..colon]), text[(colon + 1)..]);
+    }
+}
+
+/// <summary>A command line the program cannot run; the message names the option.</summary>
+public sealed class UsageException(string message) : Exception(message);

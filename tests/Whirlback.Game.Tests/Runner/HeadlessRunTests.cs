@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Whirlback.Game.Tests.Runner;
+
+public class HeadlessRunTests
+{
+    private static List<JsonElement> ReadTrace(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+
+    [Fact]
+    public void Session_TracesScenesSettingsAndDumps_AndFeedsTheScriptedPointer()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("in.jsonl"), """
+            {"frame": 3, "pointer": "down", "x": 270, "y": 480}
+            {"frame": 5, "pointer": "up", "x": 280, "y": 480}
+            """);
+        var options = RunOptions.Parse(["--headless", "--frames", "6", "--input", dir.File("in.jsonl"), "--trace", dir.File("t.jsonl"),
+            "--dump-at", "4", "--data-dir", dir.Path]);
+        using (var session = GameSession.Create(options, TextWriter.Null))
+        {
+            for (int i = 0; i < 3; i++) session.StepHeadless();
+            Assert.True(session.Engine.Input.GetMouseButtonDown(0));
+            Assert.Equal(270f, session.Engine.Input.MousePosition.X);
+            session.Engine.Settings.SetInt("coins", 15);
+            session.RunHeadless();
+        }
+
+        var trace = ReadTrace(dir.File("t.jsonl"));
+        Assert.All(trace, e => Assert.True(e.TryGetProperty("frame", out _) && e.TryGetProperty("event", out _)));
+        var scenes = trace.Where(e => e.GetProperty("event").GetString() == "scene").Select(e => e.GetProperty("name").GetString());
+        Assert.Equal(new[] { "Startup", "Main" }, scenes);
+        var setting = trace.Single(e => e.GetProperty("event").GetString() == "setting");
+        Assert.Equal(("coins", 15), (setting.GetProperty("key").GetString(), setting.GetProperty("value").GetInt32()));
+        var dump = trace.Single(e => e.GetProperty("event").GetString() == "dump");
+        Assert.Equal(4, dump.GetProperty("frame").GetInt32());
+        var app = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "AppController");
+        Assert.True(app.GetProperty("active").GetBoolean());
+        Assert.Equal("Default", app.GetProperty("layer").GetString());
+        Assert.Equal(3, app.GetProperty("position").GetArrayLength());
+        Assert.True(app.GetProperty("components").TryGetProperty("AppController", out _));
+
+        // The setting was saved where the next run finds it.
+        using var next = GameSession.Create(RunOptions.Parse(["--headless", "--data-dir", dir.Path]), TextWriter.Null);
+        Assert.Equal(15, next.Engine.Settings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Session_RefusesAnUnknownScene()
+    {
+        using var dir = new TempDir();
+        var e = Assert.Throws<UsageException>(() => GameSession.Create(RunOptions.Parse(["--headless", "--scene", "Nowhere", "--data-dir", dir.Path]), TextWriter.Null));
+        Assert.Contains("Nowhere", e.Message);
+    }
+
+    private static (int ExitCode, string Errors) RunProgram(params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Whirlback.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(exe);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string errors = process.StandardError.ReadToEnd();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, errors);
+    }
+
+    [Fact]
+    public void Program_ExitsNonZeroNamingABadScriptLine_AndZeroWithACompleteTrace()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("bad.jsonl"), "{\"frame\": 1, \"pointer\": \"down\", \"x\": 1, \"y\": 1}\n{\"frame\": 2, \"pointer\": \"tap\", \"x\": 1, \"y\": 1}\n");
+        var (code, errors) = RunProgram("--headless", "--input", dir.File("bad.jsonl"), "--data-dir", dir.Path);
+        Assert.NotEqual(0, code);
+        Assert.Contains("bad.jsonl line 2", errors);
+
+        (code, errors) = RunProgram("--headless", "--frames", "5", "--trace", dir.File("t.jsonl"), "--dump-at", "5", "--data-dir", dir.Path);
+        Assert.Equal(0, code);
+        var last = File.ReadAllLines(dir.File("t.jsonl"))[^1];
+        Assert.Equal("dump", JsonDocument.Parse(last).RootElement.GetProperty("event").GetString());
+
+        (code, errors) = RunProgram("--headless", "--frames");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames", errors);
+    }
+}
