@@ -4,6 +4,8 @@ using Whirlback.Content.Interface;
 using Whirlback.Content.Sounds;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Flow;
+using Whirlback.Game.Presentation;
+using Whirlback.Platform.Cameras;
 using Whirlback.Game.Services;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Animation;
@@ -32,6 +34,7 @@ public static class MainScene
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<GameController>();
         var motivation = controllerObject.AddComponent<MotivationTextController>();
+        var cameras = controllerObject.AddComponent<CameraController>();
         controllerObject.AddComponent<AudioSource>();
         controllerObject.AddComponent<AudioSource>();
         controller.levelData = content.Levels;
@@ -45,8 +48,10 @@ public static class MainScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         cameraObject.AddComponent<AudioListener>();
+        cameraObject.AddComponent<CameraBrain>();
         cameraObject.Transform.Position = new Vector3(0f, 9f, -9f);
         cameraObject.Transform.EulerAngles = new Vector3(38f, 0f, 0f);
+        BuildCameraRig(cameras);
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
@@ -57,6 +62,28 @@ public static class MainScene
 
         BuildCanvas(controller, motivation);
         controllerObject.SetActive(true);
+    }
+
+    // Two virtual cameras: the runner's chase view, and a wider view the switch can blend to.
+    private static void BuildCameraRig(CameraController cameras)
+    {
+        var rig = new GameObject("Camera Rig");
+        var chase = new GameObject("Chase Camera", rig.Transform);
+        var vcam = chase.AddComponent<VirtualCamera>();
+        vcam.Priority = 1;
+        vcam.FieldOfView = 55f;
+        vcam.FollowOffset = new Vector3(0f, 7.5f, -8.5f);
+        vcam.Damping = new Vector3(0.6f, 0.4f, 0.25f);
+        vcam.AimDamping = 0.15f;
+        chase.Transform.Position = new Vector3(0f, 7.5f, -8.5f);
+        chase.AddComponent<FollowTagged>();
+        var wide = new GameObject("Wide Camera", rig.Transform);
+        var wideCam = wide.AddComponent<VirtualCamera>();
+        wideCam.Priority = 0;
+        wideCam.FieldOfView = 60f;
+        wideCam.FollowOffset = new Vector3(0f, 12f, -12f);
+        wide.AddComponent<FollowTagged>();
+        cameras.cams = [vcam, wideCam];
     }
 
     private static void BuildCanvas(GameController controller, MotivationTextController motivation)
