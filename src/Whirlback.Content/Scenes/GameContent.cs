@@ -14,6 +14,7 @@ public static class GameContent
     {
         engine.RegisterScene(StartupScene, BuildStartup);
         engine.RegisterScene(AppController.LevelScene, MainScene.Build);
+        Demo.RenderDemo.Register(engine);
     }
 
     private static void BuildStartup(Scene scene)
