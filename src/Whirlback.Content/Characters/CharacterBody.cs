@@ -51,7 +51,7 @@ internal static class CharacterBody
 
     private static void AddTrunk(SkinnedMeshBuilder b, CharacterBones bones, bool full)
     {
-        float g = bones.Style.Girth;
+        float g = bones.Style.Girth * 1.25f;
         float hips = bones.Joint(Hips).Y, spine = bones.Joint(Spine).Y, chest = bones.Joint(Chest).Y, neck = bones.Joint(Neck).Y;
         float shoulder = neck - bones.Style.ShoulderDrop;
         var rings = new List<ShellRing>
@@ -80,7 +80,7 @@ internal static class CharacterBody
     {
         var (center, radii) = HeadShape(bones);
         float neck = bones.Joint(Neck).Y, head = bones.Joint(Head).Y;
-        float neckRadius = 0.07f * bones.Style.Girth;
+        float neckRadius = 0.085f * bones.Style.Girth;
         var rings = new List<ShellRing>
         {
             new(new Vector3(0f, neck + 0.01f, 0f), neckRadius, neckRadius * 0.9f, W(Neck)),
@@ -102,7 +102,7 @@ internal static class CharacterBody
     private static void AddArm(SkinnedMeshBuilder b, CharacterBones bones, bool full, string upper, string lower, string hand)
     {
         var s = bones.Style;
-        float r = 0.064f * s.LimbGirth;
+        float r = 0.08f * s.LimbGirth;
         var top = bones.Joint(upper);
         float u = s.UpperArm, l = s.LowerArm, h = s.Hand;
         var rings = new List<(float Along, float Ru, float Rv, BoneWeight W, bool Fine)>
@@ -115,9 +115,9 @@ internal static class CharacterBody
             (u + 0.045f, 0.8f, 0.8f, W(upper, lower, 0.8f), false),
             (u + (l * 0.5f), 0.78f, 0.78f, W(lower), true),
             (u + l - 0.015f, 0.64f, 0.62f, W(lower, hand, 0.3f), false),
-            (u + l + (h * 0.3f), 1.05f, 0.8f, W(hand), false),
-            (u + l + (h * 0.65f), 1.12f, 0.86f, W(hand), true),
-            (u + l + (h * 0.9f), 0.8f, 0.62f, W(hand), false),
+            (u + l + (h * 0.3f), 1.2f, 0.95f, W(hand), false),
+            (u + l + (h * 0.65f), 1.28f, 1f, W(hand), true),
+            (u + l + (h * 0.9f), 0.9f, 0.72f, W(hand), false),
         };
         // Short sleeves: the shoulder cap and the upper arm's first stretch wear the top.
         Limb(b, band => band <= 2 ? TopMesh : SkinMesh, rings, top, -Vector3.UnitY, r, full, full ? 10 : 6,
@@ -127,7 +127,7 @@ internal static class CharacterBody
     private static void AddLeg(SkinnedMeshBuilder b, CharacterBones bones, bool full, string upper, string lower, string foot)
     {
         var s = bones.Style;
-        float r = 0.085f * s.LimbGirth;
+        float r = 0.105f * s.LimbGirth;
         var top = bones.Joint(upper);
         float u = s.UpperLeg, l = s.LowerLeg;
         var rings = new List<(float Along, float Ru, float Rv, BoneWeight W, bool Fine)>
@@ -168,14 +168,14 @@ internal static class CharacterBody
     {
         var s = bones.Style;
         var ankle = bones.Joint(foot);
-        float w = 0.058f * s.LimbGirth, h = 0.05f;
+        float w = 0.075f * s.LimbGirth, h = 0.06f;
         var rings = new List<ShellRing>();
         (float Z, float Ru, float Rv, float Y)[] shape = full
-            ? [(-0.055f, 0.75f, 0.8f, 0.052f), (-0.02f, 1f, 1f, 0.05f), (0.05f, 1.02f, 0.95f, 0.048f), (0.12f, 0.96f, 0.78f, 0.042f), (0.17f, 0.75f, 0.58f, 0.036f)]
-            : [(-0.04f, 0.9f, 0.9f, 0.05f), (0.06f, 1f, 0.9f, 0.047f), (0.15f, 0.8f, 0.62f, 0.038f)];
+            ? [(-0.06f, 0.75f, 0.8f, 0.062f), (-0.02f, 1f, 1f, 0.06f), (0.06f, 1.02f, 0.95f, 0.058f), (0.14f, 0.96f, 0.78f, 0.05f), (0.2f, 0.75f, 0.58f, 0.043f)]
+            : [(-0.045f, 0.9f, 0.9f, 0.06f), (0.07f, 1f, 0.9f, 0.057f), (0.17f, 0.8f, 0.62f, 0.045f)];
         foreach (var (z, ru, rv, y) in shape) rings.Add(new ShellRing(new Vector3(ankle.X, y, z), ru * w, rv * h, W(foot)));
         b.AddShell(BottomMesh, rings, Vector3.UnitX, Vector3.UnitY, full ? 10 : 6,
-            (new Vector3(ankle.X, 0.055f, -0.075f), W(foot)), (new Vector3(ankle.X, 0.034f, 0.2f), W(foot)));
+            (new Vector3(ankle.X, 0.065f, -0.085f), W(foot)), (new Vector3(ankle.X, 0.04f, 0.235f), W(foot)));
     }
 
     private static void AddHeadwear(SkinnedMeshBuilder b, CharacterBones bones, bool full)

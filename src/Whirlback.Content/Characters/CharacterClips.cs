@@ -190,9 +190,10 @@ public sealed class CharacterClips
             var p = clip.Key(t);
             p.ShiftHips(new Vector3(0.05f * side * (down ? 1f : 0.4f), down ? -0.07f : 0f, 0f)).Turn(Hips, 0f, 10f * side, -5f * side).Planted();
             p.Turn(Spine, 2f, -6f * side, 8f * side).Turn(Chest, 0f, -4f * side, 4f * side).Turn(Head, down ? 6f : -6f, 0f, -6f * side);
-            float high = side > 0 ? 0.05f : -0.05f;
-            p.Reach(true, new Vector3(0.2f, 0.46f + high, 0.06f), new Vector3(1f, 0f, -0.3f), 20f);
-            p.Reach(false, new Vector3(-0.2f, 0.46f - high, 0.06f), new Vector3(-1f, 0f, -0.3f), 20f);
+            // Arms up in a V, waving in turn.
+            float wave = side * 0.08f;
+            p.Reach(true, new Vector3(0.3f + wave, 0.4f - (wave * 0.5f), 0.06f), new Vector3(1f, -0.2f, -0.3f), 20f);
+            p.Reach(false, new Vector3(-0.3f + wave, 0.4f + (wave * 0.5f), 0.06f), new Vector3(-1f, -0.2f, -0.3f), 20f);
             p.Expression(CharacterFace.Smile, 100f).Expression(CharacterFace.Open, down ? 60f : 20f);
         }
         clip.CloseLoop();

@@ -50,7 +50,7 @@ public static class CharacterFace
             Add(eyeX, eyeY, new Vector3(0.115f * r, 0.05f * r, 0.17f * r), 0f),
         };
         float browY = eyeY + (style.Scowl ? 0.25f : 0.3f) * r;
-        float browRoll = style.Scowl ? 0.35f : -0.08f;
+        float browRoll = style.Scowl ? -0.35f : 0.08f;
         var brows = new[]
         {
             Add(-eyeX * 1.02f, browY, new Vector3(0.15f * r, 0.035f * r, 0.04f * r), browRoll),

@@ -37,28 +37,28 @@ public sealed record CharacterStyle
     public string Name { get; init; } = "Character";
 
     public float AnkleHeight { get; init; } = 0.09f;
-    public float LowerLeg { get; init; } = 0.38f;
-    public float UpperLeg { get; init; } = 0.40f;
+    public float LowerLeg { get; init; } = 0.32f;
+    public float UpperLeg { get; init; } = 0.34f;
 
     /// <summary>Sideways distance of each hip joint from the middle.</summary>
-    public float HipSpread { get; init; } = 0.11f;
+    public float HipSpread { get; init; } = 0.12f;
 
     public float Pelvis { get; init; } = 0.12f;
     public float Spine { get; init; } = 0.20f;
-    public float Chest { get; init; } = 0.30f;
+    public float Chest { get; init; } = 0.34f;
     public float Neck { get; init; } = 0.08f;
 
     /// <summary>Sideways distance of each shoulder joint from the middle.</summary>
-    public float ShoulderSpread { get; init; } = 0.27f;
+    public float ShoulderSpread { get; init; } = 0.33f;
 
     /// <summary>How far the shoulder joints sit below the neck.</summary>
-    public float ShoulderDrop { get; init; } = 0.08f;
+    public float ShoulderDrop { get; init; } = 0.09f;
 
-    public float UpperArm { get; init; } = 0.29f;
-    public float LowerArm { get; init; } = 0.26f;
-    public float Hand { get; init; } = 0.13f;
+    public float UpperArm { get; init; } = 0.27f;
+    public float LowerArm { get; init; } = 0.24f;
+    public float Hand { get; init; } = 0.15f;
 
-    public float HeadRadius { get; init; } = 0.25f;
+    public float HeadRadius { get; init; } = 0.3f;
 
     /// <summary>Width and depth of the trunk, 1 for the player's.</summary>
     public float Girth { get; init; } = 1f;
@@ -87,19 +87,25 @@ public sealed record CharacterStyle
     public static CharacterStyle For(CharacterVariant variant) => variant switch
     {
         CharacterVariant.Player => Player,
-        // Bulky, a little taller, so the boomerang's flight height of 1.54 passes through the chest below the head.
+        // A brute, taller than the player, so the boomerang's flight height of 1.54 passes through its chest, below the
+        // head, even while it runs crouched.
         CharacterVariant.Enemy => Player with
         {
             Name = "Enemy",
-            LowerLeg = 0.40f,
-            UpperLeg = 0.41f,
-            Chest = 0.32f,
+            LowerLeg = 0.4f,
+            UpperLeg = 0.42f,
+            Pelvis = 0.14f,
+            Spine = 0.24f,
+            Chest = 0.4f,
+            Neck = 0.09f,
             Girth = 1.2f,
             LimbGirth = 1.25f,
-            ShoulderSpread = 0.31f,
-            UpperArm = 0.30f,
-            LowerArm = 0.27f,
-            HeadRadius = 0.24f,
+            ShoulderSpread = 0.4f,
+            ShoulderDrop = 0.1f,
+            UpperArm = 0.33f,
+            LowerArm = 0.3f,
+            Hand = 0.17f,
+            HeadRadius = 0.3f,
             Skin = new Color(0.62f, 0.82f, 0.4f),
             Top = new Color(0.9f, 0.22f, 0.2f),
             Bottom = new Color(0.22f, 0.16f, 0.16f),
@@ -111,7 +117,7 @@ public sealed record CharacterStyle
             Name = "Police",
             Girth = 1.1f,
             LimbGirth = 1.05f,
-            ShoulderSpread = 0.29f,
+            ShoulderSpread = 0.36f,
             Top = new Color(0.16f, 0.28f, 0.62f),
             Bottom = new Color(0.1f, 0.12f, 0.24f),
             Headwear = Headwear.Cap,
@@ -122,11 +128,11 @@ public sealed record CharacterStyle
         CharacterVariant.Runner => Player with
         {
             Name = "Runner",
-            LowerLeg = 0.42f,
-            UpperLeg = 0.43f,
+            LowerLeg = 0.37f,
+            UpperLeg = 0.38f,
             Girth = 0.9f,
             LimbGirth = 0.9f,
-            ShoulderSpread = 0.25f,
+            ShoulderSpread = 0.29f,
             Top = new Color(1f, 0.58f, 0.12f),
             Bottom = new Color(0.22f, 0.22f, 0.28f),
             Headwear = Headwear.Band,
@@ -135,7 +141,7 @@ public sealed record CharacterStyle
         CharacterVariant.Crowd => Player with
         {
             Name = "Crowd",
-            HeadRadius = 0.26f,
+            HeadRadius = 0.31f,
             Top = new Color(0.95f, 0.95f, 0.92f),
             Bottom = new Color(0.35f, 0.36f, 0.4f),
             Skin = new Color(0.86f, 0.64f, 0.5f),
