@@ -3,6 +3,7 @@ using Whirlback.Content.Scenes;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Input;
+using Whirlback.Platform.Sdk;
 using Whirlback.Platform.Storage;
 
 namespace Whirlback;
@@ -83,6 +84,7 @@ public sealed class GameSession : IDisposable
             };
         }
 
+        engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(engine.DataDirectory, trace, errors));
         GameContent.Register(engine);
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))

@@ -107,6 +107,10 @@ internal static class Cloner
     private static bool IsRunTimeOnly(Type type)
     {
         if (typeof(Delegate).IsAssignableFrom(type)) return true;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(EventListBase<>)) return true;
+        }
         if (type.IsGenericType)
         {
             var definition = type.GetGenericTypeDefinition();

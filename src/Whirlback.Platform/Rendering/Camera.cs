@@ -85,4 +85,10 @@ public sealed class Camera : Behaviour
 
     /// <summary>World to camera space, left-handed, looking along +Z.</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;
+
+    /// <summary>Layers this camera draws, as a bit mask.</summary>
+    public int CullingMask { get; set; } = Layers.AllLayers;
+
+    /// <summary>What the camera sees now, for culling.</summary>
+    public Frustum Frustum => new(Transform.Position, Transform.Rotation, FieldOfView, Aspect, NearClip, FarClip);
 }

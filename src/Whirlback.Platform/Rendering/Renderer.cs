@@ -97,6 +97,16 @@ public abstract class Renderer : Behaviour
     /// <summary>Casts a shadow on the ground.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Shows the shadows of others; blob shadows land on the highest receiver under a caster.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
+    // Place in the render world's list while live; -1 otherwise.
+    internal int RenderIndex = -1;
+
+    protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
+
     /// <summary>Drawn with an inverted-hull outline when its material has "_OutlineColor".</summary>
     public bool DrawOutline { get; set; } = true;
 

@@ -16,4 +16,7 @@ public sealed class CanvasGroup : Behaviour
     public bool Interactable { get; set; } = true;
 
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Starts afresh instead of multiplying with the groups above it.</summary>
+    public bool IgnoreParentGroups { get; set; }
 }

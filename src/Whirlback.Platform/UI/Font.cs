@@ -1,0 +1,20 @@
+namespace Whirlback.Platform.UI;
+
+/// <summary>A TrueType font file; the backend loads it once at a size that stays sharp when scaled.</summary>
+public sealed class Font
+{
+    public Font(string path, string? name = null)
+    {
+        Path = path;
+        Name = name ?? System.IO.Path.GetFileNameWithoutExtension(path);
+    }
+
+    public string Name { get; }
+
+    public string Path { get; }
+
+    /// <summary>The font of labels and world texts that name none; set by the game's content at start-up.</summary>
+    public static Font? Default { get; set; }
+
+    public override string ToString() => $"Font \"{Name}\"";
+}
