@@ -174,7 +174,7 @@ internal static class CharacterBody
             ? [(-0.06f, 0.75f, 0.8f, 0.062f), (-0.02f, 1f, 1f, 0.06f), (0.06f, 1.02f, 0.95f, 0.058f), (0.14f, 0.96f, 0.78f, 0.05f), (0.2f, 0.75f, 0.58f, 0.043f)]
             : [(-0.045f, 0.9f, 0.9f, 0.06f), (0.07f, 1f, 0.9f, 0.057f), (0.17f, 0.8f, 0.62f, 0.045f)];
         foreach (var (z, ru, rv, y) in shape) rings.Add(new ShellRing(new Vector3(ankle.X, y, z), ru * w, rv * h, W(foot)));
-        b.AddShell(BottomMesh, rings, Vector3.UnitX, Vector3.UnitY, full ? 10 : 6,
+        b.AddShell(BottomMesh, rings, Vector3.UnitX, Vector3.UnitY, full ? 12 : 8,
             (new Vector3(ankle.X, 0.065f, -0.085f), W(foot)), (new Vector3(ankle.X, 0.04f, 0.235f), W(foot)));
     }
 

@@ -15,7 +15,7 @@ namespace Whirlback.Content.Characters;
 /// </remarks>
 internal static class RunCycle
 {
-    public const float StanceShare = 0.24f;
+    public const float StanceShare = 0.22f;
     public const float StanceOfLeg = 0.8f;
     private const int Keys = 24;
 

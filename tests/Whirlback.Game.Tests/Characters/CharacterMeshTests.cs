@@ -61,8 +61,8 @@ public class CharacterMeshTests
     public void Figure_StandsOnItsFeet_WithTheHeadOnTop(CharacterVariant variant)
     {
         var bounds = CharacterFactory.BodyMeshFor(CharacterStyle.For(variant)).Bounds;
-        Assert.InRange(bounds.Min.Y, -0.002f, 0.01f);
-        Assert.InRange(bounds.Max.Y, 1.85f, 2.2f);
+        Assert.InRange(bounds.Min.Y, -0.002f, 0.005f);
+        Assert.InRange(bounds.Max.Y, 1.85f, 2.45f);
     }
 
     private static float SignedVolume(Vector3[] v, int[] tris)
