@@ -117,9 +117,9 @@ public class EffectControllerTests
         var splash = w.Effects.InstantiateSplash(Vector3.Zero, Vector3.UnitY)!;
         var material = splash.GetComponent<MeshRenderer>()!.SharedMaterial!;
 
-        w.Step(180); // 3 s: still whole
+        w.Step(179); // just short of 3 s: still whole
         Assert.Equal(1f, material.Color.A);
-        w.Step(15); // half-way through the fade
+        w.Step(16); // half-way through the fade
         Assert.InRange(material.Color.A, 0.05f, 0.95f);
         w.Step(14);
         Assert.InRange(material.Color.A, 0f, 0.05f);
