@@ -21,7 +21,8 @@ public static class CoinBurstTemplate
     {
         var root = GameObject.CreateTemplate(Name);
         var glitter = OneShot(root, 14, new ParticleRange(0.25f, 0.42f));
-        Billboards(glitter, EffectTextures.SparkleStar, additive: true);
+        // Blended rather than glowing: gold stays gold over a bright floor.
+        Billboards(glitter, EffectTextures.SparkleStar, additive: false);
         glitter.StopAction = ParticleStopAction.Disable;
         glitter.Shape = Sphere(0.25f);
         glitter.StartSpeed = new ParticleRange(2f, 4.5f);

@@ -46,7 +46,7 @@ public static class ConfettiTemplate
         glitter.ColorOverLifetime = FadeOut(0.5f);
         glitter.SizeOverLifetime = PopAndShrink(0.1f, 0.5f);
 
-        var flash = EffectTemplates.Flash(root, Color.White.WithAlpha(0.55f), 2.2f, 0.2f);
+        var flash = EffectTemplates.Flash(root, Color.White.WithAlpha(0.5f), 1.2f, 0.2f);
         flash.SimulationSpace = ParticleSimulationSpace.Local;
 
         for (int i = 0; i < PaperColors.Length; i++) AddPaper(root, PaperColors[i], i);
@@ -61,9 +61,9 @@ public static class ConfettiTemplate
         paper.Transform.LocalPosition = new System.Numerics.Vector3(0f, -0.3f, 0f);
         paper.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         paper.SimulationSpace = ParticleSimulationSpace.Local;
-        Meshes(paper, EffectMeshes.Paper, color, 0.35f);
+        Meshes(paper, EffectMeshes.Paper, color, 0.2f);
         paper.Shape = Cone(58f, 0.3f);
-        paper.StartSpeed = new ParticleRange(3f, 5.5f);
+        paper.StartSpeed = new ParticleRange(4f, 7f);
         paper.StartSize = new ParticleRange(0.15f, 0.24f);
         paper.StartRotation = new ParticleRange(0f, 360f);
         paper.AngularVelocity = new ParticleRange(-420f, 420f);

@@ -50,7 +50,7 @@ public static class EffectTemplates
         chunks.SizeOverLifetime = new ParticleCurve((0f, 1f), (0.7f, 1f), (1f, 0f));
 
         var pops = OneShotChild(root, "Pops", 10, new ParticleRange(0.25f, 0.5f));
-        Billboards(pops, EffectTextures.SparkleStar, additive: true);
+        Billboards(pops, EffectTextures.SparkleStar, additive: false);
         pops.Shape = Sphere(0.2f);
         pops.StartSpeed = new ParticleRange(2f, 5.5f);
         pops.StartSize = new ParticleRange(0.35f, 0.6f);
@@ -60,16 +60,16 @@ public static class EffectTemplates
         pops.ColorOverLifetime = FadeOut(0.4f);
         pops.SizeOverLifetime = PopAndShrink(0.1f, 0.3f);
 
-        Flash(root, Color.FromHex("#FFD0DC").WithAlpha(0.9f), 1.8f, 0.16f);
+        Flash(root, Color.FromHex("#FFD0DC").WithAlpha(0.7f), 1.3f, 0.16f);
         return root;
     }
 
-    /// <summary>A pick-up: mint and gold sparkles rising from a ring that widens on the ground.</summary>
+    /// <summary>A pick-up: mint and gold sparkles (blended, so their colours hold on bright floors) rising from a ring that widens on the ground.</summary>
     public static GameObject CollectParticles()
     {
         var root = GameObject.CreateTemplate("CollectParticles");
         var sparkles = OneShot(root, 16, new ParticleRange(0.45f, 0.8f));
-        Billboards(sparkles, EffectTextures.SparkleStar, additive: true);
+        Billboards(sparkles, EffectTextures.SparkleStar, additive: false);
         sparkles.Shape = Sphere(0.3f, fromEdge: true);
         sparkles.StartSpeed = new ParticleRange(1.5f, 3.5f);
         sparkles.StartSize = new ParticleRange(0.25f, 0.45f);
@@ -123,12 +123,12 @@ public static class EffectTemplates
         puffs.StartSize = new ParticleRange(0.7f, 1.1f);
         puffs.StartRotation = new ParticleRange(0f, 360f);
         puffs.AngularVelocity = new ParticleRange(-60f, 60f);
-        puffs.StartColor = new ParticleColor(Color.White, Color.FromHex("#E8E4F2"));
+        puffs.StartColor = new ParticleColor(Color.FromHex("#E4DEF0"), Color.FromHex("#BDB4D4"));
         puffs.GravityModifier = -0.08f;
         puffs.Drag = 2.2f;
         puffs.ColorOverLifetime = new Gradient(
-            new GradientKey(0f, Color.White.WithAlpha(0.9f)),
-            new GradientKey(0.55f, Color.White.WithAlpha(0.6f)),
+            new GradientKey(0f, Color.White),
+            new GradientKey(0.55f, Color.White.WithAlpha(0.75f)),
             new GradientKey(1f, Color.White.WithAlpha(0f)));
         puffs.SizeOverLifetime = new ParticleCurve((0f, 0.5f), (0.3f, 1.2f), (1f, 1.6f));
 

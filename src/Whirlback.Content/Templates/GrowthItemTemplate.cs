@@ -71,7 +71,7 @@ public static class GrowthItemTemplate
         sparkles.Duration = 1f;
         sparkles.RateOverTime = 5f;
         sparkles.SimulationSpace = ParticleSimulationSpace.Local;
-        Billboards(sparkles, EffectTextures.SparkleStar, additive: true);
+        Billboards(sparkles, EffectTextures.SparkleStar, additive: false);
         sparkles.Shape = Sphere(Radius * 0.9f, fromEdge: true);
         sparkles.StartSpeed = new ParticleRange(0.2f, 0.5f);
         sparkles.StartSize = new ParticleRange(0.15f, 0.28f);
