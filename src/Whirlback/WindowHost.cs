@@ -1,3 +1,5 @@
+using Whirlback.Platform.Raylib;
+
 namespace Whirlback;
 
 /// <summary>Runs a session in the desktop window.</summary>
@@ -5,7 +7,16 @@ internal static class WindowHost
 {
     public static int Run(GameSession session)
     {
-        Console.Error.WriteLine("whirlback: the window backend is not part of this build yet; run with --headless");
-        return 1;
+        var options = session.Options;
+        var desktop = new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            FrameStats = options.FrameStats,
+            Fullscreen = options.Fullscreen,
+        };
+        desktop.Screenshots.AddRange(options.Screenshots);
+        return DesktopHost.Run(session.Engine, desktop);
     }
 }

@@ -70,7 +70,7 @@ public static class SpritePainter
         return new Sprite(texture, name: "Coin");
     });
 
-    /// <summary>Emoji faces for the cleared panel: 0 grin, 1 star eyes, 2 cool, 3 wink.</summary>
+    /// <summary>Emoji faces: 0 grin, 1 star eyes, 2 cool, 3 wink (the cleared panel's), 4 sad.</summary>
     public static Sprite Emoji(int kind, int size = 160) => Cached($"emoji{kind}-{size}", () =>
     {
         var texture = new Texture2D(size, size, "Emoji");
@@ -99,6 +99,8 @@ public static class SpritePainter
 
     public const int EmojiCount = 4;
 
+    public const int SadEmoji = 4;
+
     // How much face ink (eyes, mouth) covers a point of the face, 0..1.
     private static float FaceInk(int kind, Vector2 p)
     {
@@ -121,6 +123,13 @@ public static class SpritePainter
                 ink = MathF.Max(ink, Coverage((Vector2.Distance(p, leftEye) - 0.11f) * 60f));
                 ink = MathF.Max(ink, Coverage((Vector2.Distance(p, rightEye) - 0.11f) * 60f));
                 break;
+        }
+        if (kind == SadEmoji)
+        {
+            // A frown: the upper half of a ring, low on the face.
+            float frown = MathF.Abs(Vector2.Distance(p, new Vector2(0f, -0.75f)) - 0.42f) - 0.06f;
+            if (p.Y > -0.45f) ink = MathF.Max(ink, Coverage(frown * 60f));
+            return ink;
         }
         // A wide smile: the lower half of a ring.
         float smile = MathF.Abs(Vector2.Distance(p, new Vector2(0f, -0.02f)) - 0.5f) - 0.06f;

@@ -13,7 +13,8 @@ public static class GameContent
     public static void Register(Engine engine)
     {
         engine.RegisterScene(StartupScene, BuildStartup);
-        engine.RegisterScene(AppController.LevelScene, BuildMain);
+        engine.RegisterScene(AppController.LevelScene, MainScene.Build);
+        Demo.RenderDemo.Register(engine);
     }
 
     private static void BuildStartup(Scene scene)
@@ -21,13 +22,5 @@ public static class GameContent
         // The analytics wrapper comes first, so its services are up before anything reports.
         new GameObject("QuorvaneAnalytics").AddComponent<QuorvaneAnalytics>();
         new GameObject("AppController").AddComponent<AppController>();
-    }
-
-    private static void BuildMain(Scene scene)
-    {
-        var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new System.Numerics.Vector3(0f, 6f, -8f);
-        camera.Transform.EulerAngles = new System.Numerics.Vector3(25f, 0f, 0f);
     }
 }

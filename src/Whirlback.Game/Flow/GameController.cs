@@ -269,7 +269,5 @@ public sealed partial class GameController : Behaviour
     /// <summary>Bound to the cleared panel's continue control.</summary>
     public void GotoNextLevel() => StartRoutine(GotoNextLevelCoroutine());
 
-    private void ClearCameraTargets()
-    {
-    }
+    private void ClearCameraTargets() => GetComponent<CameraController>()?.SetTarget(null, null);
 }

@@ -14,7 +14,17 @@ public sealed class ObjectPool : Behaviour
 
     public Action<GameObject>? HandlePoolObjectCreated;
 
+    /// <summary>Templates whose pools the scene wants ready when play begins, each of <see cref="poolSizeAtStart"/>.</summary>
+    public List<GameObject> poolsAtStart = new();
+
+    public int poolSizeAtStart = 6;
+
     public Action<GameObject>? HandlePoolObjectDestroyed;
+
+    protected override void Start()
+    {
+        foreach (var prefab in poolsAtStart) CreatePool(prefab, poolSizeAtStart);
+    }
 
     /// <summary>Makes <paramref name="poolSize"/> inactive copies of <paramref name="prefab"/>, unless it already has a pool.</summary>
     public void CreatePool(GameObject prefab, int poolSize)

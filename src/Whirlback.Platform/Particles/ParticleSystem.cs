@@ -17,7 +17,8 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] _particles = new Particle[16];
     private int _count;
     private bool _playing;
-    private bool _everPlayed;
+    private bool _autoPlayPending;
+    private bool _runUnfinished;
     private float _time;
     private float _cycleTime;
     private float _rateDebt;
@@ -91,10 +92,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Length of stretched billboards per unit of speed.</summary>
     public float StretchFactor { get; set; } = 0.08f;
 
-    public bool IsPlaying => _playing;
+    public bool IsPlaying => _playing || AutoPlayDue;
 
     /// <summary>Playing, or stopped with particles still alive.</summary>
-    public bool IsRunning => _playing || _count > 0;
+    public bool IsRunning => IsPlaying || _count > 0;
+
+    private bool AutoPlayDue => _autoPlayPending && PlayOnAwake;
 
     public int ParticleCount => _count;
 
@@ -107,7 +110,9 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnable()
     {
         RenderWorld.Of(Engine).Add(this);
-        if (PlayOnAwake && !_everPlayed) Play();
+        // Started at the first simulation step, so code that builds the system can still turn this off;
+        // a pooled effect shown again plays again.
+        if (!_playing) _autoPlayPending = true;
     }
 
     protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
@@ -115,9 +120,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts emitting from the beginning of the cycle; a system already playing goes on.</summary>
     public void Play()
     {
+        _autoPlayPending = false;
         if (_playing) return;
         _playing = true;
-        _everPlayed = true;
+        _runUnfinished = true;
         _time = 0f;
         _cycleTime = 0f;
         _burstCycle = 0;
@@ -129,6 +135,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        _autoPlayPending = false;
         _playing = false;
         if (clear) Clear();
     }
@@ -151,9 +158,15 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (dt < 0f) dt = 0f;
+        if (AutoPlayDue) Play();
+        _autoPlayPending = false;
         Age(dt);
         if (_playing) EmitDue(dt);
-        if (!_playing && _count == 0 && _everPlayed) Finish();
+        if (!_playing && _count == 0 && _runUnfinished)
+        {
+            _runUnfinished = false;
+            Finish();
+        }
     }
 
     private void Age(float dt)
@@ -260,7 +273,6 @@ public sealed class ParticleSystem : Behaviour
                 GameObject.SetActive(false);
                 break;
         }
-        _everPlayed = StopAction == ParticleStopAction.None && _everPlayed;
     }
 
     private void Spawn(in EmitParams overrides, float alreadyAged)

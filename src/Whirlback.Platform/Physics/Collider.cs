@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
 
 namespace Whirlback.Platform.Physics;
 
@@ -86,6 +87,8 @@ public abstract class Collider : Behaviour
     public Vector3 ClosestPointOnBounds(Vector3 position) => Bounds.ClosestPoint(position);
 
     /// <summary>Casts a ray against this collider alone (triggers included); a ray that starts inside does not hit it.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) => Raycast(ray.Origin, ray.Direction, out hit, maxDistance);
+
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;

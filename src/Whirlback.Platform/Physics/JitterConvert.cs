@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Whirlback.Platform.Mathematics;
 
 namespace Whirlback.Platform.Physics;
 

@@ -2,13 +2,15 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Rendering;
 
 namespace Whirlback.Platform.Physics;
 
 /// <summary>A collider from mesh data: the convex hull of its vertices, or (not convex) its triangles as a surface.</summary>
 /// <remarks>
 /// A surface suits level geometry: static, or on a kinematic body. On a dynamic body the hull is used instead and the
-/// mistake is reported once. Large vertex sets are reduced to a sample of their hull's points.
+/// mistake is reported once. Large vertex sets are reduced to a sample of their hull's points. The data is read when
+/// the shape is built: after changing a mesh, assign it again.
 /// </remarks>
 public sealed class MeshCollider : Collider
 {
@@ -16,6 +18,7 @@ public sealed class MeshCollider : Collider
     private const int MaxHullPoints = 64;
 
     [Cloned] private bool _convex;
+    [Cloned] private Mesh? _sharedMesh;
     [Cloned] private Vector3[]? _vertices;
     [Cloned] private int[]? _triangles;
 
@@ -34,30 +37,35 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    /// <summary>Mesh vertices in the object's local space. The collider reads them when its shape is built; call <see cref="SetMesh"/> after changing them in place.</summary>
-    public Vector3[]? Vertices
+    /// <summary>The mesh whose vertices (and, for a surface, all sub-meshes' triangles) make the shape; shared, never copied.</summary>
+    public Mesh? SharedMesh
     {
-        get => _vertices;
-        set => SetMesh(value, _triangles);
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            _vertices = null;
+            _triangles = null;
+            Reset();
+        }
     }
 
-    /// <summary>Triangle vertex indices, three per triangle; only a surface (not convex) needs them.</summary>
-    public int[]? Triangles
-    {
-        get => _triangles;
-        set => SetMesh(_vertices, value);
-    }
+    /// <summary>The vertices in use, in the object's local space: the mesh's, or those given to <see cref="SetMesh"/>.</summary>
+    public Vector3[]? Vertices => _sharedMesh?.Vertices ?? _vertices;
 
+    /// <summary>Three vertex indices per triangle; only a surface (not convex) needs them.</summary>
+    public int[]? Triangles => _sharedMesh?.Triangles ?? _triangles;
+
+    /// <summary>Uses raw arrays instead of a mesh (a cut piece, a generated hull).</summary>
     public void SetMesh(Vector3[]? vertices, int[]? triangles)
     {
+        _sharedMesh = null;
         _vertices = vertices;
         _triangles = triangles;
-        _hullSource = null;
-        _hullPoints = null;
-        ShapeChanged();
+        Reset();
     }
 
-    internal override bool IsSurface => !_convex && _triangles is { Length: >= 3 };
+    internal override bool IsSurface => !_convex && Triangles is { Length: >= 3 };
 
     internal override RigidBodyShape? CreateShape(Vector3 scale)
     {
@@ -71,11 +79,11 @@ public sealed class MeshCollider : Collider
 
     internal override TriangleMesh? CreateSurface(in Matrix4x4 toBody)
     {
-        if (_vertices is null || _triangles is null) return null;
-        var vertices = new JVector[_vertices.Length];
-        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(_vertices[i], toBody).ToJitter();
-        int count = _triangles.Length - (_triangles.Length % 3);
-        return new TriangleMesh(vertices, _triangles.AsSpan(0, count), true);
+        if (Vertices is not { } source || Triangles is not { } triangles) return null;
+        var vertices = new JVector[source.Length];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(source[i], toBody).ToJitter();
+        int count = triangles.Length - (triangles.Length % 3);
+        return new TriangleMesh(vertices, triangles.AsSpan(0, count), true);
     }
 
     /// <summary>True once, the first time a surface is asked for on a dynamic body.</summary>
@@ -86,9 +94,16 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
+    private void Reset()
+    {
+        _hullSource = null;
+        _hullPoints = null;
+        ShapeChanged();
+    }
+
     private JVector[] HullPoints()
     {
-        var source = _vertices;
+        var source = Vertices;
         if (source is null || source.Length == 0) return [];
         if (_hullPoints is not null && ReferenceEquals(_hullSource, source)) return _hullPoints;
         var points = new JVector[source.Length];

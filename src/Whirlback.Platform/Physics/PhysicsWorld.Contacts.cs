@@ -16,7 +16,7 @@ namespace Whirlback.Platform.Physics;
 // body in it), so a sleeping body inside a trigger stays inside.
 public sealed partial class PhysicsWorld
 {
-    // A contact counts as touching down to this separation; the library's predicted contacts lie further apart.
+    // A contact counts as touching down to this separation; the library's predicted contacts may lie further apart.
     private const float ContactSlop = 1e-3f;
 
     private readonly Action<Arbiter> _onBeginCollide;
@@ -174,7 +174,8 @@ public sealed partial class PhysicsWorld
         float penetration = JVector.Dot(p1 - p2, normal);
         var n = normal.ToNumerics();
         pair.Points[pair.Count++] = new ContactPoint((p1.ToNumerics() + p2.ToNumerics()) * 0.5f, flipped ? -n : n, -penetration);
-        if (penetration >= -ContactSlop) pair.Real = true;
+        // Touching, or a predicted contact that had to push (a swept body stopped just short of the other).
+        if (penetration >= -ContactSlop || contact.Impulse > 0f) pair.Real = true;
     }
 
     private void EndContactStep()

@@ -3,11 +3,13 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
 
 namespace Whirlback.Platform.Physics;
 
 // Ray casts, sphere casts and sphere overlaps. A query sees the scene as it is now (pending changes are taken over
-// first), filters by layer mask and trigger choice, and never reports a collider it starts inside.
+// first), filters by layer mask and trigger choice, and never reports a collider it starts inside. Mesh surfaces
+// are one-sided for queries: only their front faces (by winding) are hit.
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _overlapBuffer = new(32);
@@ -44,6 +46,14 @@ public sealed partial class PhysicsWorld
         int layerMask = DefaultQueryLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultQueryLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    public bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultQueryLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, triggers);
+
     /// <summary>Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/>; the first collider it touches.</summary>
     /// <remarks>The hit point is on that collider's surface, the normal faces the sphere, the distance is how far the centre travelled. Colliders the sphere starts in are skipped.</remarks>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -61,6 +71,10 @@ public sealed partial class PhysicsWorld
         hit = new RaycastHit(onCollider.ToNumerics(), -Unit(normal.ToNumerics()), lambda, OwnerOf(proxy)!);
         return true;
     }
+
+    public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultQueryLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Every collider that overlaps the sphere, in no particular order.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Layers.AllLayers,

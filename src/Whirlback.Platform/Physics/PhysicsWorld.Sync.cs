@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         if (_stepping || _disposed) return;
         bool resolveAll = _attachmentsDirty;
         _attachmentsDirty = false;
+        _structureChanged = false;
 
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<Rigidbody> _bodiesToBuild = new(16);
     private readonly List<Collider> _staticsToBuild = new(16);
     private bool _attachmentsDirty;
+    private bool _structureChanged;
     private bool _stepping;
     private bool _disposed;
 
@@ -174,6 +175,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             rb.AngularVelocity = rb.StoredAngularVelocity;
         }
         _attachmentsDirty = true;
+        _structureChanged = true;
     }
 
     internal void Remove(Rigidbody rb)
@@ -201,6 +203,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.World = null;
         _bodiesToBuild.Remove(rb);
         _attachmentsDirty = true;
+        _structureChanged = true;
     }
 
     internal void Add(Collider collider)
@@ -213,6 +216,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.LayerCache = collider.GameObject.Layer;
         collider.TriggerCache = collider.IsTrigger;
         if (collider.TriggerCache) _triggerColliders++;
+        _structureChanged = true;
     }
 
     internal void Remove(Collider collider)
@@ -237,10 +241,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.ListIndex = -1;
         collider.World = null;
         _staticsToBuild.Remove(collider);
+        _structureChanged = true;
     }
 
     internal void ColliderChanged(Collider collider)
     {
+        _structureChanged = true;
         if (collider.TriggerCache != collider.IsTrigger)
         {
             // A collider that turns into a trigger (or back) starts its contacts afresh.
@@ -254,6 +260,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         // Surfaces are allowed on kinematic bodies only, so the shapes may have to change.
         QueueBuild(rb);
+        _structureChanged = true;
+    }
+
+    /// <summary>Builds what was added or changed since the last sync, so mass and inertia are right at once (an impulse given to a body just added).</summary>
+    internal void EnsureBuilt()
+    {
+        if (_structureChanged) Sync();
     }
 
     private static void RemoveAt<T>(List<T> list, int index) where T : class

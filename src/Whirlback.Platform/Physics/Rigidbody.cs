@@ -171,7 +171,7 @@ public sealed class Rigidbody : Behaviour
     {
         get
         {
-            World?.Sync();
+            World?.EnsureBuilt();
             return LocalCenterOfMass;
         }
     }
@@ -180,7 +180,7 @@ public sealed class Rigidbody : Behaviour
     {
         get
         {
-            World?.Sync();
+            World?.EnsureBuilt();
             return Transform.Position + Vector3.Transform(LocalCenterOfMass, Transform.Rotation);
         }
     }
@@ -223,6 +223,7 @@ public sealed class Rigidbody : Behaviour
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (Body is not { } body || _isKinematic) return;
+        World?.EnsureBuilt();
         switch (mode)
         {
             case ForceMode.Force:

@@ -10,6 +10,7 @@ public static class Graphics
     /// Draws sub-mesh <paramref name="subMesh"/> with <paramref name="material"/> once per matrix, as one
     /// instanced draw. The matrices are copied, so the caller may reuse its array.
     /// </summary>
+    [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public static void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> matrices, bool castShadows = true)
     {
         ArgumentNullException.ThrowIfNull(mesh);

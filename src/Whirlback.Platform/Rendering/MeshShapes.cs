@@ -115,7 +115,8 @@ public static class MeshShapes
     }
 
     /// <summary>A flat rectangle in the XZ plane facing up, split into cells (more cells: finer fog and light).</summary>
-    public static Mesh Plane(Vector2 size, int cellsX = 1, int cellsZ = 1, string name = "Plane")
+    /// <remarks>Texture coordinates run one unit per <paramref name="tile"/> world units.</remarks>
+    public static Mesh Plane(Vector2 size, int cellsX = 1, int cellsZ = 1, string name = "Plane", float tile = 1f)
     {
         var b = new Builder();
         cellsX = Math.Max(cellsX, 1);
@@ -126,7 +127,7 @@ public static class MeshShapes
             {
                 float u = (float)x / cellsX;
                 float v = (float)z / cellsZ;
-                b.Vertex(new Vector3((u - 0.5f) * size.X, 0f, (v - 0.5f) * size.Y), Vector3.UnitY, new Vector2(u * size.X, v * size.Y));
+                b.Vertex(new Vector3((u - 0.5f) * size.X, 0f, (v - 0.5f) * size.Y), Vector3.UnitY, new Vector2(u * size.X / tile, v * size.Y / tile));
             }
         }
         for (int z = 0; z < cellsZ; z++)

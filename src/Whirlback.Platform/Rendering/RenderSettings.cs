@@ -46,6 +46,9 @@ public sealed class RenderSettings
     /// <summary>Outline thickness in pixels at the reference height of 960 pixels.</summary>
     public float OutlineWidth { get; set; } = 2.2f;
 
+    /// <summary>Beyond this distance from the camera outlines are left out: deep in the fog they no longer show.</summary>
+    public float OutlineDistance { get; set; } = 40f;
+
     /// <summary>Fog factor 0 (clear) .. 1 (all fog) at a distance from the camera.</summary>
     public float FogFactor(float distance)
     {

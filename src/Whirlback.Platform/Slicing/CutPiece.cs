@@ -5,17 +5,23 @@ using Whirlback.Platform.Rendering;
 namespace Whirlback.Platform.Slicing;
 
 /// <summary>One half of a cut while it is being built: its vertices, one triangle list per sub-mesh, and the cap's.</summary>
-/// <remarks>Source vertices and cut points are copied in on first use, so each half keeps only what it needs.</remarks>
+/// <remarks>
+/// Source vertices and cut points are copied in on first use, so each half keeps only what it needs. Plain
+/// arrays sized for the whole source, kept from cut to cut: the copy loop is the hot path of a cut.
+/// </remarks>
 internal sealed class CutPiece
 {
     private readonly MeshCutter _cutter;
     private int[] _vertexMap = [];
-    private readonly List<int> _cutMap = new();
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uv = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<List<int>> _triangles = new();
+    private int[] _cutMap = new int[64];
+    private int _cutMapped;
+    private Vector3[] _positions = new Vector3[256];
+    private Vector3[] _normals = new Vector3[256];
+    private Vector2[] _uv = new Vector2[256];
+    private Color[] _colors = new Color[256];
+    private int _count;
+    private int[][] _triangles = [];
+    private int[] _triangleIndices = [];
     private int _subMeshCount;
     private int _sourceTriangles;
 
@@ -27,19 +33,37 @@ internal sealed class CutPiece
     /// <summary>Triangles taken from the source so far, whole or split (the cap not counted).</summary>
     public int SourceTriangleCount => _sourceTriangles;
 
-    public void Begin(int vertexCount, int subMeshCount)
+    public void Begin(int vertexCount, List<int[]> subMeshes)
     {
         if (_vertexMap.Length < vertexCount) _vertexMap = new int[Math.Max(vertexCount, _vertexMap.Length * 2)];
         Array.Fill(_vertexMap, -1, 0, vertexCount);
-        _cutMap.Clear();
-        _positions.Clear();
-        _normals.Clear();
-        _uv.Clear();
-        _colors.Clear();
-        _subMeshCount = subMeshCount;
-        while (_triangles.Count <= subMeshCount) _triangles.Add(new List<int>());
-        for (int s = 0; s <= subMeshCount; s++) _triangles[s].Clear();
+        _cutMapped = 0;
+        _count = 0;
+        EnsureVertices(vertexCount);
+        _subMeshCount = subMeshes.Count;
+        if (_triangles.Length < _subMeshCount + 1)
+        {
+            Array.Resize(ref _triangles, _subMeshCount + 1);
+            Array.Resize(ref _triangleIndices, _subMeshCount + 1);
+        }
+        for (int s = 0; s <= _subMeshCount; s++)
+        {
+            // Room for the whole sub-mesh and a split triangle's extra in every tenth triangle.
+            int room = s < _subMeshCount ? subMeshes[s].Length + subMeshes[s].Length / 10 + 6 : 96;
+            if (_triangles[s] is null || _triangles[s].Length < room) _triangles[s] = new int[room];
+            _triangleIndices[s] = 0;
+        }
         _sourceTriangles = 0;
+    }
+
+    private void EnsureVertices(int count)
+    {
+        if (_positions.Length >= count) return;
+        int size = Math.Max(count, _positions.Length * 2);
+        Array.Resize(ref _positions, size);
+        Array.Resize(ref _normals, size);
+        Array.Resize(ref _uv, size);
+        Array.Resize(ref _colors, size);
     }
 
     /// <summary>This half's copy of source vertex <paramref name="index"/>.</summary>
@@ -48,11 +72,12 @@ internal sealed class CutPiece
         int mapped = _vertexMap[index];
         if (mapped >= 0) return mapped;
         var c = _cutter;
-        mapped = _positions.Count;
-        _positions.Add(c.SourcePositions[index]);
-        _normals.Add(c.HasNormals ? c.SourceNormals[index] : Vector3.Zero);
-        _uv.Add(c.HasUv ? c.SourceUv[index] : Vector2.Zero);
-        if (c.HasColors) _colors.Add(c.SourceColors[index]);
+        mapped = _count++;
+        if (mapped == _positions.Length) EnsureVertices(mapped + 1);
+        _positions[mapped] = c.SourcePositions[index];
+        _normals[mapped] = c.HasNormals ? c.SourceNormals[index] : Vector3.Zero;
+        _uv[mapped] = c.HasUv ? c.SourceUv[index] : Vector2.Zero;
+        if (c.HasColors) _colors[mapped] = c.SourceColors[index];
         _vertexMap[index] = mapped;
         return mapped;
     }
@@ -60,45 +85,66 @@ internal sealed class CutPiece
     /// <summary>This half's copy of cut point <paramref name="cut"/> (a point where the plane crosses an edge).</summary>
     public int CutVertex(int cut)
     {
-        while (_cutMap.Count <= cut) _cutMap.Add(-1);
+        if (cut >= _cutMapped)
+        {
+            if (cut >= _cutMap.Length) Array.Resize(ref _cutMap, Math.Max(cut + 1, _cutMap.Length * 2));
+            Array.Fill(_cutMap, -1, _cutMapped, cut + 1 - _cutMapped);
+            _cutMapped = cut + 1;
+        }
         int mapped = _cutMap[cut];
         if (mapped >= 0) return mapped;
         var c = _cutter;
-        mapped = _positions.Count;
-        _positions.Add(c.CutPositions[cut]);
-        _normals.Add(c.CutNormals[cut]);
-        _uv.Add(c.CutUv[cut]);
-        if (c.HasColors) _colors.Add(c.CutColors[cut]);
+        mapped = _count++;
+        if (mapped == _positions.Length) EnsureVertices(mapped + 1);
+        _positions[mapped] = c.CutPositions[cut];
+        _normals[mapped] = c.CutNormals[cut];
+        _uv[mapped] = c.CutUv[cut];
+        if (c.HasColors) _colors[mapped] = c.CutColors[cut];
         _cutMap[cut] = mapped;
         return mapped;
     }
 
     public void AddTriangle(int subMesh, int a, int b, int c)
     {
-        var list = _triangles[subMesh];
-        list.Add(a);
-        list.Add(b);
-        list.Add(c);
+        AddIndices(subMesh, a, b, c);
         _sourceTriangles++;
+    }
+
+    private void AddIndices(int subMesh, int a, int b, int c)
+    {
+        var list = _triangles[subMesh];
+        int n = _triangleIndices[subMesh];
+        if (n + 3 > list.Length)
+        {
+            Array.Resize(ref list, list.Length * 2 + 3);
+            _triangles[subMesh] = list;
+        }
+        list[n] = a;
+        list[n + 1] = b;
+        list[n + 2] = c;
+        _triangleIndices[subMesh] = n + 3;
     }
 
     /// <summary>Adds the cap: its own vertices (flat normal, planar UVs) and its triangles, reversed when asked.</summary>
     public void AddCap(List<Vector3> points, ReadOnlySpan<Vector2> capUv, Vector3 normal, List<int> triangles, bool reverse)
     {
-        int first = _positions.Count;
+        int first = _count;
+        EnsureVertices(_count + points.Count);
         for (int i = 0; i < points.Count; i++)
         {
-            _positions.Add(points[i]);
-            _normals.Add(normal);
-            _uv.Add(capUv[i]);
-            if (_cutter.HasColors) _colors.Add(Color.White);
+            _positions[_count] = points[i];
+            _normals[_count] = normal;
+            _uv[_count] = capUv[i];
+            _colors[_count] = Color.White;
+            _count++;
         }
-        var cap = _triangles[_subMeshCount];
         for (int i = 0; i + 2 < triangles.Count; i += 3)
         {
-            cap.Add(first + triangles[i]);
-            cap.Add(first + triangles[reverse ? i + 2 : i + 1]);
-            cap.Add(first + triangles[reverse ? i + 1 : i + 2]);
+            AddIndices(
+                _subMeshCount,
+                first + triangles[i],
+                first + triangles[reverse ? i + 2 : i + 1],
+                first + triangles[reverse ? i + 1 : i + 2]);
         }
     }
 
@@ -106,12 +152,12 @@ internal sealed class CutPiece
     public void WriteTo(Mesh mesh)
     {
         mesh.Clear();
-        mesh.Vertices = _positions.ToArray();
-        mesh.Normals = _normals.ToArray();
-        mesh.Uv = _uv.ToArray();
-        if (_cutter.HasColors) mesh.Colors = _colors.ToArray();
+        mesh.Vertices = _positions.AsSpan(0, _count).ToArray();
+        mesh.Normals = _normals.AsSpan(0, _count).ToArray();
+        mesh.Uv = _uv.AsSpan(0, _count).ToArray();
+        if (_cutter.HasColors) mesh.Colors = _colors.AsSpan(0, _count).ToArray();
         mesh.SubMeshCount = _subMeshCount + 1;
-        for (int s = 0; s <= _subMeshCount; s++) mesh.SetTriangles(_triangles[s].ToArray(), s);
+        for (int s = 0; s <= _subMeshCount; s++) mesh.SetTriangles(_triangles[s].AsSpan(0, _triangleIndices[s]).ToArray(), s);
         if (!_cutter.HasNormals) mesh.RecalculateNormals();
         mesh.RecalculateBounds();
     }

@@ -91,8 +91,8 @@ public sealed class MeshCutter
         try
         {
             int subMeshCount = subMeshes.Count;
-            _below.Begin(vertexCount, subMeshCount);
-            _above.Begin(vertexCount, subMeshCount);
+            _below.Begin(vertexCount, subMeshes);
+            _above.Begin(vertexCount, subMeshes);
             _cutByEdge.Clear();
             CutPositions.Clear();
             CutNormals.Clear();
@@ -141,25 +141,28 @@ public sealed class MeshCutter
             _distance = new float[size];
             _side = new sbyte[size];
         }
+        var distance = _distance.AsSpan(0, count);
+        var side = _side.AsSpan(0, count);
+        var source = positions.AsSpan(0, count);
         float offset = Vector3.Dot(normal, planePoint);
         float min = float.PositiveInfinity;
         float max = float.NegativeInfinity;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < source.Length; i++)
         {
-            float d = Vector3.Dot(normal, positions[i]) - offset;
-            _distance[i] = d;
-            min = MathF.Min(min, d);
-            max = MathF.Max(max, d);
+            float d = Vector3.Dot(normal, source[i]) - offset;
+            distance[i] = d;
+            if (d < min) min = d;
+            if (d > max) max = d;
         }
         span = max - min;
         // Vertices within a hair of the plane count as on it, so a plane through a vertex or along a face
         // does not leave slivers.
         float epsilon = Epsilon(span);
         if (!(max > epsilon) || !(min < -epsilon)) return false;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < distance.Length; i++)
         {
-            float d = _distance[i];
-            _side[i] = d > epsilon ? (sbyte)1 : d < -epsilon ? (sbyte)-1 : (sbyte)0;
+            float d = distance[i];
+            side[i] = d > epsilon ? (sbyte)1 : d < -epsilon ? (sbyte)-1 : (sbyte)0;
         }
         return true;
     }

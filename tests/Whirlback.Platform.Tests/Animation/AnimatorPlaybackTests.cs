@@ -199,15 +199,15 @@ public sealed class AnimatorPlaybackTests : IDisposable
     [Fact]
     public void BlendShapeAndComponentCurves_DriveTheirTargets()
     {
-        var face = new Rendering.Mesh("face") { Vertices = [Vector3.Zero] };
-        face.AddBlendShape(new Rendering.BlendShape("Smile", [Vector3.UnitY]));
+        var face = new Whirlback.Platform.Rendering.Mesh("face") { Vertices = [Vector3.Zero] };
+        face.AddBlendShape(new Whirlback.Platform.Rendering.BlendShape("Smile", [Vector3.UnitY]));
         var clip = new AnimationClip("smile", 1f);
         clip.SetBlendShape("Bone", "Smile", CurveInterpolation.Linear, (0f, 0f), (1f, 100f));
         clip.SetMember("Bone", typeof(Gauge), nameof(Gauge.Level), CurveInterpolation.Linear, (0f, 0f), (1f, 2f));
         var controller = new AnimatorController();
         controller.AddLayer("Base").AddState("Smile", clip);
         var figure = new AnimatedFigure(controller);
-        var renderer = figure.Bone.GameObject.AddComponent<Rendering.SkinnedMeshRenderer>();
+        var renderer = figure.Bone.GameObject.AddComponent<Whirlback.Platform.Rendering.SkinnedMeshRenderer>();
         renderer.SharedMesh = face;
         var gauge = figure.Bone.GameObject.AddComponent<Gauge>();
 

@@ -64,6 +64,19 @@ public class BodyTests
     }
 
     [Fact]
+    public void AngularImpulse_RightAfterTheBodyIsAdded_UsesTheInertiaOfItsColliders()
+    {
+        using var s = new PhysicsScene();
+        var obj = s.Object("Piece", Vector3.Zero);
+        obj.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        // A cube of edge 2 and mass 1 has inertia (4 + 4) / 12 about each axis.
+        rb.AddTorque(new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        AssertNear(new Vector3(0f, 1.5f, 0f), rb.AngularVelocity);
+    }
+
+    [Fact]
     public void AngularSpeed_IsHeldToItsLimit()
     {
         using var s = new PhysicsScene();
@@ -150,6 +163,31 @@ public class BodyTests
         hand.Transform.Position = Vector3.Zero;
         s.Steps(10);
         AssertNear(new Vector3(3f, 1f, 1f), held.Position); // kinematic: no gravity, stays where it was let go
+    }
+
+    [Fact]
+    public void ColliderMovedUnderABody_BecomesPartOfIt_AndStaticAgainWhenTakenOut()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var rb = s.Body<BoxCollider>("Cart", new Vector3(0f, 0.5f, 0f));
+        var load = s.Collider<SphereCollider>("Load", new Vector3(5f, 3f, 0f));
+        s.Steps(5);
+        Assert.Null(load.AttachedRigidbody);
+
+        load.Transform.SetParent(rb.Transform);
+        load.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        Assert.Same(rb, load.AttachedRigidbody);
+        rb.AddForce(new Vector3(1f, 0f, 0f), ForceMode.VelocityChange);
+        s.Steps(10);
+        Assert.True(load.Transform.Position.X > 0.05f); // rides with the cart
+        AssertNear(rb.Position + new Vector3(0f, 1f, 0f), load.Transform.Position, 0.05f);
+
+        load.Transform.SetParent(null);
+        Assert.Null(load.AttachedRigidbody);
+        var where = load.Transform.Position;
+        s.Steps(10);
+        Assert.Equal(where, load.Transform.Position); // static again: it stays in the air
     }
 
     [Fact]

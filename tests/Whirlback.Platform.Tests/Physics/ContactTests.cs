@@ -28,6 +28,40 @@ public class ContactTests
     }
 
     [Fact]
+    public void ResizingACollider_WhileItRestsOnTheFloor_BeginsNoNewContact()
+    {
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        s.Floor();
+        var ball = s.Body<SphereCollider>("Ball", new Vector3(0f, 0.5f, 0f));
+        ball.Listen(lines);
+        s.Steps(100);
+        Assert.True(ball.IsSleeping);
+
+        ball.GetComponent<SphereCollider>()!.Radius = 0.55f;
+        s.Steps(30);
+        Assert.Equal(new[] { "Ball:Collision:Floor" }, lines);
+    }
+
+    [Fact]
+    public void FastBody_WithSweeping_StopsAtAThinWall_AndReportsOneBegin()
+    {
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        var wall = s.Collider<BoxCollider>("Wall", new Vector3(0f, 0f, 5f));
+        wall.Size = new Vector3(4f, 4f, 0.05f);
+        var bullet = s.Body<SphereCollider>("Bullet", Vector3.Zero, gravity: false);
+        bullet.GetComponent<SphereCollider>()!.Radius = 0.1f;
+        bullet.ContinuousCollision = true;
+        bullet.Listen(lines);
+        bullet.Velocity = new Vector3(0f, 0f, 100f); // 2 units per step: jumps the wall without sweeping
+
+        s.Steps(20);
+        Assert.Equal(new[] { "Bullet:Collision:Wall" }, lines);
+        Assert.True(bullet.Position.Z < 5f);
+    }
+
+    [Fact]
     public void TriggerBegin_IsSentOnce_ForABodySleepingInside_AndAgainAfterItLeftAndCameBack()
     {
         using var s = new PhysicsScene();

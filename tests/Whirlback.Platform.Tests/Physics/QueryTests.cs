@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
+using Whirlback.Platform.Rendering;
 
 namespace Whirlback.Platform.Tests.Physics;
 
@@ -50,6 +51,33 @@ public class QueryTests
             default:
                 throw new ArgumentException(kind);
         }
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool, Vector3, Vector3> MeshRays => new()
+    {
+        // a level floor made from a rendering mesh: its front faces up, and rays do not hit back faces
+        { "plane", new(0.5f, 2f, -0.7f), -Vector3.UnitY, true, new(0.5f, 0f, -0.7f), Vector3.UnitY },
+        { "plane", new(0.5f, -2f, -0.7f), Vector3.UnitY, false, default, default },
+        { "plane", new(2.5f, 2f, 0f), -Vector3.UnitY, false, default, default },
+        // a rendering sphere as a convex piece: its hull, corners on the sphere
+        { "convex sphere", new(0f, 5f, 0f), -Vector3.UnitY, true, new(0f, 0.5f, 0f), Vector3.UnitY },
+        { "convex sphere", new(-5f, 0.6f, 0f), Vector3.UnitX, false, default, default },
+    };
+
+    [Theory]
+    [MemberData(nameof(MeshRays))]
+    public void Raycast_AgainstMeshColliders_BuiltFromRenderingMeshes(string kind, Vector3 origin, Vector3 direction, bool hits, Vector3 point, Vector3 normal)
+    {
+        using var s = new PhysicsScene();
+        var collider = s.Collider<MeshCollider>(kind, Vector3.Zero);
+        collider.Convex = kind == "convex sphere";
+        collider.SharedMesh = kind == "plane" ? MeshShapes.Plane(new Vector2(4f, 4f), 2, 2) : MeshShapes.Sphere(0.5f);
+
+        Assert.Equal(hits, s.World.Raycast(new Ray(origin, direction), out var hit));
+        if (!hits) return;
+        Assert.Same(collider, hit.Collider);
+        AssertNear(point, hit.Point);
+        Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-2f, $"normal {hit.Normal}");
     }
 
     private static Vector3[] CubeCorners()

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Whirlback.Platform.Audio;
+using Whirlback.Platform.Core;
+using Rl = Raylib_cs.Raylib;
+
+namespace Whirlback.Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in a desktop window: the frame loop on real time, the mouse as the pointer, drawing, sound,
+/// screenshots and frame statistics. F11 or Alt+Enter toggles fullscreen; Esc is left to the game.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Opens the window, runs until it is closed or the frame limit is reached; returns the exit code.</summary>
+    public static int Run(Engine engine, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            options.Errors.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or with --headless");
+            return 1;
+        }
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            options.Errors.WriteLine("error: the window could not be opened");
+            return 1;
+        }
+        Rl.SetWindowMinSize(160, 240);
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+
+        var audio = AudioWorld.Of(engine);
+        RaylibAudioOutput? output = null;
+        Rl.InitAudioDevice();
+        if (Rl.IsAudioDeviceReady())
+        {
+            output = new RaylibAudioOutput();
+            audio.Output = output;
+        }
+        else
+        {
+            options.Errors.WriteLine("warning: no audio device; the game runs on silently");
+        }
+
+        var pointer = new WindowPointerSource();
+        var previousSource = engine.PointerSource;
+        engine.PointerSource = pointer;
+        var renderer = new SceneRenderer(engine);
+        renderer.Init();
+        engine.AddSystem(renderer);
+        var stats = new FrameStats();
+        var shots = options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
+        int lastShot = options.Screenshots.Count > 0 ? options.Screenshots.Max(s => s.Frame) : 0;
+        int exitCode = 0;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            for (int frame = 1; !Rl.WindowShouldClose(); frame++)
+            {
+                if (options.Frames is { } limit && frame > limit) break;
+                var work = Stopwatch.StartNew();
+                HandleKeys();
+                var area = FitArea(Rl.GetRenderWidth(), Rl.GetRenderHeight(), options.MaxAspect);
+                pointer.Area = area;
+                engine.ScreenWidth = area.Width;
+                engine.ScreenHeight = area.Height;
+                renderer.ViewportOffset = (area.X, area.Y);
+
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)(now - last);
+                last = now;
+                // The first frame and a frame after a stall (a minimised window) get a plain frame's time.
+                if (frame == 1 || dt > 0.25f) dt = 1f / 60f;
+
+                options.BeforeFrame?.Invoke(frame);
+                Rl.BeginDrawing();
+                Rl.ClearBackground(new Raylib_cs.Color(14, 16, 28, 255));
+                engine.Step(dt);
+                foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
+                Rl.EndDrawing();
+                stats.Add(work.Elapsed.TotalMilliseconds);
+                options.AfterFrame?.Invoke(frame);
+
+                // A run with screenshots and no frame limit ends after the last screenshot.
+                if (options.Frames is null && lastShot > 0 && frame >= lastShot) break;
+                Pace(engine.TargetFrameRate, work.Elapsed.TotalSeconds);
+            }
+        }
+        catch (Exception e)
+        {
+            options.Errors.WriteLine($"error: the window run failed: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            if (options.FrameStats) options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
+            audio.Output = null;
+            engine.PointerSource = previousSource;
+            renderer.Dispose();
+            output?.Dispose();
+            if (Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
+            Rl.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static void HandleKeys()
+    {
+        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || alt && Rl.IsKeyPressed(KeyboardKey.Enter)) Rl.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The game's picture in a window: the whole window, or centred with side bars when it is too wide.</summary>
+    public static (int X, int Y, int Width, int Height) FitArea(int windowWidth, int windowHeight, float maxAspect)
+    {
+        windowWidth = Math.Max(windowWidth, 1);
+        windowHeight = Math.Max(windowHeight, 1);
+        if (maxAspect <= 0f || (float)windowWidth / windowHeight <= maxAspect) return (0, 0, windowWidth, windowHeight);
+        int w = (int)MathF.Round(windowHeight * maxAspect);
+        return ((windowWidth - w) / 2, 0, w, windowHeight);
+    }
+
+    // Sleeps off what is left of the frame at the target rate (60 when the game asks for none); vertical sync,
+    // where the driver gives it, has already waited in the swap.
+    private static void Pace(int targetFrameRate, double workSeconds)
+    {
+        int fps = targetFrameRate > 0 ? targetFrameRate : 60;
+        double left = 1.0 / fps - workSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    private static void SaveScreenshot(string path, (int X, int Y, int Width, int Height) area, DesktopOptions options)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Rl.LoadImageFromScreen();
+            // Only the game's picture, without letterbox bars.
+            if (area.X > 0 || area.Y > 0)
+            {
+                float scale = (float)image.Width / Math.Max(Rl.GetRenderWidth(), 1);
+                Rl.ImageCrop(ref image, new Rectangle(area.X * scale, 0, area.Width * scale, image.Height));
+            }
+            bool ok = Rl.ExportImage(image, path);
+            Rl.UnloadImage(image);
+            if (ok) options.Output.WriteLine($"screenshot: {path}");
+            else options.Errors.WriteLine($"error: could not save the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            options.Errors.WriteLine($"error: could not save the screenshot {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Whirlback.Platform.Raylib;
+
+/// <summary>How the desktop window runs: its size, screenshots to save, stats to print, a frame limit.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public string Title { get; set; } = "Whirlback";
+
+    /// <summary>Frames after which the window closes by itself; null runs until the player closes it.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Frames to save as PNG, by frame number (the first frame is 1).</summary>
+    public List<(int Frame, string Path)> Screenshots { get; } = new();
+
+    /// <summary>Print one "frame-stats:" line at exit.</summary>
+    public bool FrameStats { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Widest picture, as width over height; a wider window gets bars at the sides.</summary>
+    public float MaxAspect { get; set; } = 0.75f;
+
+    /// <summary>Where messages go (no audio device, a screenshot saved, the stats line).</summary>
+    public TextWriter Output { get; set; } = Console.Out;
+
+    public TextWriter Errors { get; set; } = Console.Error;
+
+    /// <summary>Called once per frame before the engine steps, with the frame about to run (1 for the first).</summary>
+    public Action<int>? BeforeFrame { get; set; }
+
+    /// <summary>Called once per frame after it was drawn.</summary>
+    public Action<int>? AfterFrame { get; set; }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Whirlback.Platform.Mathematics;
+using Mesh = Whirlback.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Whirlback.Platform.Raylib;
+
+/// <summary>
+/// Our meshes on the GPU: each sub-mesh uploaded once, with smooth outline normals in the tangent slot, and again
+/// only when the mesh's version moves (in place for a mesh whose vertex count stayed). Entries unused for a while
+/// are freed, so pieces of sliced enemies do not pile up.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const int MaxChunkVertices = 65535;
+    private const int EvictAfterFrames = 600;
+
+    private readonly ConditionalWeakTable<Mesh, GpuMesh[]> _entries = new();
+    private readonly List<(WeakReference<Mesh> Mesh, GpuMesh[] Gpu)> _live = new();
+    private int _frame;
+
+    public int Uploads { get; private set; }
+
+    public void BeginFrame(int frame)
+    {
+        _frame = frame;
+        if (frame % 120 != 0) return;
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var (weak, gpu) = _live[i];
+            bool alive = weak.TryGetTarget(out var mesh);
+            bool stale = gpu.All(g => frame - g.LastUsedFrame > EvictAfterFrames);
+            if (alive && !stale) continue;
+            foreach (var g in gpu) Unload(g);
+            if (alive) _entries.Remove(mesh!);
+            _live.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The GPU form of one sub-mesh, uploaded or refreshed as needed.</summary>
+    public GpuMesh Get(Mesh mesh, int subMesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var subs) || subs.Length != mesh.SubMeshCount)
+        {
+            if (subs is not null)
+            {
+                foreach (var g in subs) Unload(g);
+                _entries.Remove(mesh);
+                _live.RemoveAll(e => ReferenceEquals(e.Gpu, subs));
+            }
+            subs = new GpuMesh[mesh.SubMeshCount];
+            for (int i = 0; i < subs.Length; i++) subs[i] = new GpuMesh();
+            _entries.Add(mesh, subs);
+            _live.Add((new WeakReference<Mesh>(mesh), subs));
+        }
+        var gpu = subs[subMesh];
+        gpu.LastUsedFrame = _frame;
+        if (gpu.Version != mesh.Version)
+        {
+            if (gpu.Chunks.Length > 0 && gpu.Dynamic && SameShape(gpu, mesh, subMesh)) Refresh(gpu, mesh);
+            else Upload(gpu, mesh, subMesh);
+            gpu.Version = mesh.Version;
+        }
+        return gpu;
+    }
+
+    private static bool SameShape(GpuMesh gpu, Mesh mesh, int subMesh) =>
+        gpu.TriangleCount * 3 == mesh.GetTriangles(subMesh).Length && gpu.SourceIndex.All(s => s.All(i => i < mesh.VertexCount));
+
+    private void Upload(GpuMesh gpu, Mesh mesh, int subMesh)
+    {
+        Unload(gpu);
+        Uploads++;
+        var triangles = mesh.GetTriangles(subMesh);
+        var smooth = SmoothNormals(mesh);
+        var chunks = new List<RlMesh>();
+        var sources = new List<int[]>();
+        var map = new Dictionary<int, int>();
+        var order = new List<int>();
+        var indices = new List<ushort>();
+        for (int t = 0; t <= triangles.Length; t += 3)
+        {
+            bool end = t == triangles.Length;
+            if (!end && order.Count + 3 > MaxChunkVertices || end && indices.Count > 0)
+            {
+                chunks.Add(Build(mesh, order, indices, smooth, mesh.IsDynamic));
+                sources.Add(order.ToArray());
+                map.Clear();
+                order.Clear();
+                indices.Clear();
+            }
+            if (end) break;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = triangles[t + k];
+                if (!map.TryGetValue(v, out int local))
+                {
+                    local = order.Count;
+                    map[v] = local;
+                    order.Add(v);
+                }
+                indices.Add((ushort)local);
+            }
+        }
+        gpu.Chunks = chunks.ToArray();
+        gpu.SourceIndex = sources.ToArray();
+        gpu.TriangleCount = triangles.Length / 3;
+        gpu.Dynamic = mesh.IsDynamic;
+    }
+
+    private static RlMesh Build(Mesh mesh, List<int> order, List<ushort> indices, Vector3[] smooth, bool dynamic)
+    {
+        var rl = new RlMesh(order.Count, indices.Count / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocColors();
+        rl.AllocTangents();
+        rl.AllocIndices();
+        Fill(ref rl, mesh, order, smooth);
+        var idx = rl.IndicesAs<ushort>();
+        for (int i = 0; i < indices.Count; i++) idx[i] = indices[i];
+        Raylib_cs.Raylib.UploadMesh(ref rl, dynamic);
+        return rl;
+    }
+
+    private static void Fill(ref RlMesh rl, Mesh mesh, IReadOnlyList<int> order, Vector3[] smooth)
+    {
+        var pos = rl.VerticesAs<Vector3>();
+        var nrm = rl.NormalsAs<Vector3>();
+        var uv = rl.TexCoordsAs<Vector2>();
+        var col = rl.ColorsAs<Raylib_cs.Color>();
+        var tan = rl.TangentsAs<Vector4>();
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uv;
+        var colors = mesh.Colors;
+        bool hasN = normals.Length == vertices.Length;
+        bool hasUv = uvs.Length == vertices.Length;
+        bool hasC = colors.Length == vertices.Length;
+        for (int i = 0; i < order.Count; i++)
+        {
+            int v = order[i];
+            pos[i] = vertices[v];
+            nrm[i] = hasN ? normals[v] : Vector3.UnitY;
+            uv[i] = hasUv ? uvs[v] : Vector2.Zero;
+            col[i] = hasC ? RaylibConvert.ToRaylib(colors[v]) : Raylib_cs.Color.White;
+            tan[i] = new Vector4(smooth[v], 0f);
+        }
+    }
+
+    private static void Refresh(GpuMesh gpu, Mesh mesh)
+    {
+        var smooth = SmoothNormals(mesh);
+        for (int c = 0; c < gpu.Chunks.Length; c++)
+        {
+            ref var rl = ref gpu.Chunks[c];
+            Fill(ref rl, mesh, gpu.SourceIndex[c], smooth);
+            int n = rl.VertexCount;
+            Raylib_cs.Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * 12, 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, n * 8, 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, n * 12, 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(rl, 3, rl.Colors, n * 4, 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(rl, 4, rl.Tangents, n * 16, 0);
+        }
+    }
+
+    /// <summary>One normal per position, the average over every vertex there: outlines stay closed at hard edges.</summary>
+    public static Vector3[] SmoothNormals(Mesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var result = new Vector3[vertices.Length];
+        if (normals.Length != vertices.Length) return result;
+        var sums = new Dictionary<Vector3, Vector3>(vertices.Length);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var key = Quantize(vertices[i]);
+            sums[key] = sums.GetValueOrDefault(key) + normals[i];
+        }
+        for (int i = 0; i < vertices.Length; i++) result[i] = VectorMath.NormalizeSafe(sums[Quantize(vertices[i])]);
+        return result;
+    }
+
+    private static Vector3 Quantize(Vector3 v) => new(MathF.Round(v.X * 1e4f), MathF.Round(v.Y * 1e4f), MathF.Round(v.Z * 1e4f));
+
+    private static void Unload(GpuMesh gpu)
+    {
+        foreach (var c in gpu.Chunks) Raylib_cs.Raylib.UnloadMesh(c);
+        gpu.Chunks = [];
+        gpu.SourceIndex = [];
+        gpu.Version = -1;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, gpu) in _live)
+        {
+            foreach (var g in gpu) Unload(g);
+        }
+        _live.Clear();
+    }
+}

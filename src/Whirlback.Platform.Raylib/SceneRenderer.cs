@@ -1,0 +1,409 @@
+using System.Numerics;
+using Raylib_cs;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Rendering;
+using Camera = Whirlback.Platform.Rendering.Camera;
+using Color = Whirlback.Platform.Mathematics.Color;
+using Material = Whirlback.Platform.Rendering.Material;
+using Mesh = Whirlback.Platform.Rendering.Mesh;
+using Rl = Raylib_cs.Raylib;
+
+namespace Whirlback.Platform.Raylib;
+
+/// <summary>
+/// Draws one engine's world each frame (step 9): the sky, shadows, opaque surfaces grouped by mesh and material
+/// (instanced when repeated) with their outlines, blob shadows, the transparent pass back to front, particles,
+/// world texts and the canvases.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly Dictionary<(Mesh, int, Material), DrawGroup> _groups = new();
+    private readonly List<DrawGroup> _activeGroups = new(128);
+    private readonly List<(Renderer Renderer, float Distance)> _transparent = new(32);
+    private readonly List<(Bounds Bounds, Renderer? Renderer)> _casters = new(256);
+    private readonly List<Bounds> _receivers = new(16);
+    private readonly Dictionary<SkinnedMeshRenderer, Mesh> _posed = new();
+    private SurfaceShader _lit = null!;
+    private SurfaceShader _litInstanced = null!;
+    private SurfaceShader _outline = null!;
+    private SurfaceShader _outlineInstanced = null!;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private Vector3 _eye;
+    private RenderSettings _settings = null!;
+
+    public SceneRenderer(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Lower-left corner of the game's picture in the window, in pixels (letterbox bars around it).</summary>
+    public (int X, int Y) ViewportOffset { get; set; }
+
+    public UiRenderer Ui { get; private set; } = null!;
+
+    public void Init()
+    {
+        _textures.Init();
+        _lit = new SurfaceShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        _litInstanced = new SurfaceShader(ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, instanced: true);
+        _outline = new SurfaceShader(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment, instanced: false);
+        _outlineInstanced = new SurfaceShader(ShaderSources.OutlineVertexInstanced, ShaderSources.OutlineFragment, instanced: true);
+        InitShadows();
+        Ui = new UiRenderer(_engine, _textures);
+        Ui.Init();
+        InitEffects();
+    }
+
+    void IEngineSystem.Draw()
+    {
+        Stats.Reset();
+        var world = RenderWorld.Of(_engine);
+        _settings = world.Settings;
+        _meshes.BeginFrame(_engine.Time.FrameCount);
+        int w = _engine.ScreenWidth, h = _engine.ScreenHeight;
+        SetViewport(w, h);
+
+        var camera = Camera.Main;
+        DrawSky(camera, w, h);
+        if (camera is not null)
+        {
+            SetUpCamera(camera, w, h);
+            Collect(world, camera);
+            if (_settings.Shadows == ShadowMode.ShadowMap) RenderShadowMap(camera);
+            SetViewport(w, h);
+            Begin3D();
+            DrawOpaque();
+            if (_settings.Shadows == ShadowMode.Blob) DrawBlobShadows();
+            DrawTransparent();
+            DrawParticles(world);
+            Ui.DrawWorldTexts(_view, _projection, _eye, Stats);
+            Ui.DrawWorldCanvases(_view, _projection, Stats);
+            End3D();
+        }
+        Begin2D(w, h);
+        Ui.DrawScreenCanvases(w, h, Stats);
+        End2D();
+    }
+
+    private void SetViewport(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(ViewportOffset.X, ViewportOffset.Y, w, h);
+    }
+
+    private void DrawSky(Camera? camera, int w, int h)
+    {
+        var s = _settings;
+        // The horizon sits where the camera's level line crosses the screen; the gradient runs from there to the top.
+        float horizon = 0.5f;
+        if (camera is not null)
+        {
+            var fwd = camera.Transform.Forward;
+            var flat = new Vector3(fwd.X, 0f, fwd.Z);
+            if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+            var far = camera.Transform.Position + Vector3.Normalize(flat) * 1000f;
+            var v = camera.WorldToViewportPoint(far);
+            horizon = v.Z > 0f ? Math.Clamp(v.Y, -0.5f, 1.2f) : 0f;
+        }
+        Begin2D(w, h);
+        Rlgl.DisableColorBlend();
+        Rl.DrawRectangle(0, 0, w, h, RaylibConvert.ToRaylib(s.SkyHorizonColor));
+        int horizonPx = (int)((1f - horizon) * h);
+        if (horizonPx > 0)
+            Rl.DrawRectangleGradientV(0, 0, w, Math.Min(horizonPx, h), RaylibConvert.ToRaylib(s.SkyTopColor), RaylibConvert.ToRaylib(s.SkyHorizonColor));
+        End2D();
+        Rlgl.EnableColorBlend();
+        Stats.Add(1, 2);
+    }
+
+    private void Begin2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void End2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetUpCamera(Camera camera, int w, int h)
+    {
+        float aspect = h > 0 ? (float)w / h : 1f;
+        _view = RaylibConvert.ViewMatrix(camera.ViewMatrix);
+        _projection = RaylibConvert.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        _eye = camera.Transform.Position;
+    }
+
+    private void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(_projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(_view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Our front faces wind clockwise on screen after the mirrored view: cull the library's "front".
+        Rlgl.SetCullFace(0);
+        SetFrameUniforms(_lit);
+        SetFrameUniforms(_litInstanced);
+        SetOutlineUniforms(_outline);
+        SetOutlineUniforms(_outlineInstanced);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetFrameUniforms(SurfaceShader s)
+    {
+        var light = Light.Main;
+        var dir = light is not null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lightColor = light is not null ? RaylibConvert.Rgb(light.Color) * light.Intensity : new Vector3(0.9f);
+        s.Set("lightDir", dir);
+        s.Set("lightColor", lightColor * 0.5f);
+        s.Set("ambientSky", RaylibConvert.Rgb(_settings.AmbientSkyColor));
+        s.Set("ambientGround", RaylibConvert.Rgb(_settings.AmbientGroundColor));
+        s.Set("viewPos", _eye);
+        s.Set("fogColor", new Vector4(RaylibConvert.Rgb(_settings.FogColor), _settings.Fog ? 1f : 0f));
+        s.Set("fogRange", new Vector2(_settings.FogStartDistance, _settings.FogEndDistance));
+        s.Set("ramp", new Vector2(_settings.RampThreshold, _settings.RampSoftness));
+        SetShadowUniforms(s);
+    }
+
+    private void SetOutlineUniforms(SurfaceShader s)
+    {
+        int w = Math.Max(_engine.ScreenWidth, 1), h = Math.Max(_engine.ScreenHeight, 1);
+        // The width follows the screen height so the look holds at every window size.
+        float px = _settings.OutlineWidth * h / 960f;
+        s.Set("outlineScreen", new Vector2(px * 2f / w, px * 2f / h));
+        s.Set("viewPos", _eye);
+        s.Set("fogColor", new Vector4(RaylibConvert.Rgb(_settings.FogColor), _settings.Fog ? 1f : 0f));
+        s.Set("fogRange", new Vector2(_settings.FogStartDistance, _settings.FogEndDistance));
+    }
+
+    private void Collect(RenderWorld world, Camera camera)
+    {
+        foreach (var g in _activeGroups)
+        {
+            g.Count = 0;
+            g.OutlineCount = 0;
+            g.ShadowCount = 0;
+        }
+        _activeGroups.Clear();
+        _transparent.Clear();
+        _casters.Clear();
+        _receivers.Clear();
+        var frustum = camera.Frustum;
+        int mask = camera.CullingMask;
+        float fogEnd = _settings.Fog ? _settings.FogEndDistance : float.MaxValue;
+        float outlineDistance = _settings.OutlineDistance;
+        float shadowReach = _settings.ShadowDistance * 1.6f;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            Mesh? mesh = r switch
+            {
+                MeshRenderer mr => mr.Mesh,
+                SkinnedMeshRenderer smr => smr.SharedMesh,
+                _ => null,
+            };
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            if (mesh.Bounds.Extents == Vector3.Zero) mesh.RecalculateBounds();
+            var bounds = r.WorldBounds;
+            // Wholly past the end of the fog, a thing is the fog's colour on the fog's colour: leave it out.
+            float near = Vector3.Distance(bounds.ClosestPoint(_eye), _eye);
+            if (near > fogEnd || !frustum.Intersects(bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
+            bool outline = r.DrawOutline && near < outlineDistance;
+            bool shadow = r.CastShadows && near < shadowReach;
+            var materials = r.SharedMaterials;
+            if (materials.Length == 0) continue;
+            // Blobs land on flat, wide things: floors, steps, platforms; not on a body's shoulders.
+            if (r.ReceiveShadows && bounds.Extents.Y < 0.35f * MathF.Max(bounds.Extents.X, bounds.Extents.Z)) _receivers.Add(bounds);
+            if (shadow) _casters.Add((bounds, r));
+            if (r is SkinnedMeshRenderer skinned) mesh = Posed(skinned, mesh);
+            var world4 = r.Transform.LocalToWorldMatrix;
+            bool anyTransparent = false;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var material = materials[Math.Min(s, materials.Length - 1)];
+                if (material.Transparent)
+                {
+                    anyTransparent = true;
+                    continue;
+                }
+                AddToGroup(mesh, s, material, world4, shadow, outline);
+            }
+            if (anyTransparent) _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, _eye)));
+        }
+        foreach (var draw in world.InstancedDraws)
+        {
+            var b0 = draw.Mesh.Bounds;
+            for (int k = 0; k < draw.Count; k++)
+            {
+                var wb = b0.Transformed(draw.Matrices[k]);
+                float near = Vector3.Distance(wb.ClosestPoint(_eye), _eye);
+                if (near > fogEnd || !frustum.Intersects(wb)) continue;
+                bool shadow = draw.CastShadows && near < shadowReach;
+                AddToGroup(draw.Mesh, draw.SubMesh, draw.Material, draw.Matrices[k], shadow, near < outlineDistance);
+                if (shadow) _casters.Add((wb, null));
+            }
+        }
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private void AddToGroup(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, bool castShadows, bool outline)
+    {
+        if (!_groups.TryGetValue((mesh, subMesh, material), out var group))
+        {
+            group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = material };
+            _groups[(mesh, subMesh, material)] = group;
+        }
+        if (group.Count == 0) _activeGroups.Add(group);
+        var m = RaylibConvert.ToRaylib(world);
+        group.Add(m, outline && material.HasColor(Material.OutlineColor));
+        if (castShadows) group.AddShadow(m);
+    }
+
+    // Posed copies of skinned meshes, refreshed each frame they are seen; uploaded in place as dynamic buffers.
+    private Mesh Posed(SkinnedMeshRenderer renderer, Mesh mesh)
+    {
+        if (!_posed.TryGetValue(renderer, out var posed) || posed.VertexCount != mesh.VertexCount)
+        {
+            posed = mesh.Copy(mesh.Name + " (posed)");
+            posed.IsDynamic = true;
+            _posed[renderer] = posed;
+        }
+        renderer.Pose(mesh, posed.Vertices, posed.Normals);
+        posed.Touch();
+        if (_posed.Count > 64 && _engine.Time.FrameCount % 120 == 0)
+        {
+            foreach (var key in _posed.Keys.Where(k => k.IsDestroyed).ToList()) _posed.Remove(key);
+        }
+        return posed;
+    }
+
+    private void DrawOpaque()
+    {
+        // Sorting by material keeps uniform changes down; by mesh keeps buffer binds down.
+        _activeGroups.Sort(static (a, b) =>
+        {
+            int c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
+            return c != 0 ? c : a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
+        });
+        // Opaque surfaces need no blending; the software rasteriser saves a read of every pixel they cover.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var g in _activeGroups)
+        {
+            g.Gpu = _meshes.Get(g.Mesh, g.SubMesh);
+            DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        foreach (var g in _activeGroups)
+        {
+            if (g.OutlineCount == 0) continue;
+            DrawOutline(g.Gpu, g.Material, g.OutlineMatrices, g.OutlineCount);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count)
+    {
+        var shader = count > 1 ? _litInstanced : _lit;
+        var baseColor = material.HasColor(Material.BaseColor) || !material.HasColor(Material.LegacyColor) ? material.GetColor(Material.BaseColor) : material.GetColor(Material.LegacyColor);
+        var texture = material.GetTexture<Rendering.Texture2D>(Material.BaseMap) ?? material.GetTexture<Rendering.Texture2D>("_MainTex");
+        shader.SetDiffuse(RaylibConvert.ToRaylib(baseColor), _textures.Get(texture));
+        shader.Set("emission", material.HasColor(Material.EmissionColor) ? RaylibConvert.Rgb(material.GetColor(Material.EmissionColor)) : Vector3.Zero);
+        shader.Set("lighting", material.Shader == "Unlit" ? 0f : 1f);
+        foreach (var chunk in gpu.Chunks)
+        {
+            if (count > 1) Rl.DrawMeshInstanced(chunk, shader.Material, raylibMatrices, count);
+            else Rl.DrawMesh(chunk, shader.Material, raylibMatrices[0]);
+            Stats.Add(1, chunk.TriangleCount * count);
+        }
+    }
+
+    private void DrawOutline(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count)
+    {
+        var shader = count > 1 ? _outlineInstanced : _outline;
+        shader.SetDiffuse(RaylibConvert.ToRaylib(material.GetColor(Material.OutlineColor)), _textures.White);
+        foreach (var chunk in gpu.Chunks)
+        {
+            if (count > 1) Rl.DrawMeshInstanced(chunk, shader.Material, raylibMatrices, count);
+            else Rl.DrawMesh(chunk, shader.Material, raylibMatrices[0]);
+            Stats.Add(1, chunk.TriangleCount * count);
+        }
+    }
+
+    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rl.BeginBlendMode(BlendMode.Alpha);
+        foreach (var (r, _) in _transparent)
+        {
+            Mesh? mesh = r switch
+            {
+                MeshRenderer mr => mr.Mesh,
+                SkinnedMeshRenderer smr when _posed.TryGetValue(smr, out var p) => p,
+                _ => null,
+            };
+            if (mesh is null) continue;
+            var materials = r.SharedMaterials;
+            _one[0] = RaylibConvert.ToRaylib(r.Transform.LocalToWorldMatrix);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var material = materials[Math.Min(s, materials.Length - 1)];
+                if (!material.Transparent) continue;
+                DrawSurface(_meshes.Get(mesh, s), material, _one, 1);
+            }
+        }
+        Rl.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        Ui?.Dispose();
+        DisposeShadows();
+        DisposeEffects();
+        _lit?.Dispose();
+        _litInstanced?.Dispose();
+        _outline?.Dispose();
+        _outlineInstanced?.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+
+    private static Color Faded(Color c, float fog, Color fogColor) => Color.Lerp(c, fogColor.WithAlpha(c.A), fog);
+}

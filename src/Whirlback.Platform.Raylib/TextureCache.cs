@@ -1,0 +1,71 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Texture2D = Whirlback.Platform.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Whirlback.Platform.Raylib;
+
+/// <summary>Our textures on the GPU, uploaded on first use and again when their version moves.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public RlTexture Texture;
+        public int Version;
+    }
+
+    private readonly ConditionalWeakTable<Texture2D, Entry> _entries = new();
+    private readonly List<RlTexture> _all = new();
+
+    public RlTexture White { get; private set; }
+
+    public void Init()
+    {
+        var img = Raylib_cs.Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        White = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+    }
+
+    public RlTexture Get(Texture2D? texture)
+    {
+        if (texture is null) return White;
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version != texture.Version)
+            {
+                fixed (byte* p = CopyPixels(texture)) Raylib_cs.Raylib.UpdateTexture(entry.Texture, p);
+                entry.Version = texture.Version;
+            }
+            return entry.Texture;
+        }
+        entry = new Entry { Version = texture.Version };
+        var pixels = CopyPixels(texture);
+        fixed (byte* p = pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            entry.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Filter == Rendering.FilterMode.Bilinear) Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(entry.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _entries.Add(texture, entry);
+        _all.Add(entry.Texture);
+        return entry.Texture;
+    }
+
+    // Our row 0 is texture v = 0 and so is the first row uploaded: rows go up as they are, no flip.
+    private static byte[] CopyPixels(Texture2D texture) => texture.Pixels.ToArray();
+
+    public void Dispose()
+    {
+        foreach (var t in _all) Raylib_cs.Raylib.UnloadTexture(t);
+        _all.Clear();
+        if (White.Id != 0) Raylib_cs.Raylib.UnloadTexture(White);
+    }
+}
