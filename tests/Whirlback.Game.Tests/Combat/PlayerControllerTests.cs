@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Content.Characters;
 using Whirlback.Content.Templates;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Flow;
@@ -22,7 +23,7 @@ public class PlayerControllerTests
         c.Press();
         Assert.Equal(GAME_STATE.LEVEL_PLAYING, c.Game.gameState);
         Assert.Equal(PLAYER_STATE.PLAYING, c.Player.playerState);
-        Assert.Equal(PlayerAnimations.RunState, c.BodyState);
+        Assert.Equal(CharacterAnimatorController.RunState, c.BodyState);
 
         // Held still: no turn, so the run is straight along z at 5 units a second.
         float z0 = c.Position.Z;
@@ -75,7 +76,7 @@ public class PlayerControllerTests
         c.Drag(25f);
         c.Step(5);
         c.Release();
-        Assert.Equal(PlayerAnimations.ThrowState, c.ArmState);
+        Assert.Equal(CharacterAnimatorController.ThrowState, c.ArmState);
         float yaw = c.Yaw;
 
         c.RunUntil(() => c.Boomerang.IsForward, 30);
@@ -100,7 +101,7 @@ public class PlayerControllerTests
         Assert.Equal(0f, c.Animator.GetLayerWeight(PlayerController.ThrowLayer));
         Assert.Equal(0, c.Engine.Settings.GetInt(GameController.FailedLevelKey, -1));
         c.Step();
-        Assert.Equal(PlayerAnimations.DieState, c.BodyState);
+        Assert.Equal(CharacterAnimatorController.DieState, c.BodyState);
 
         // Dead is final: the body stays where it fell and a release throws nothing.
         var where = c.Position;
@@ -129,7 +130,7 @@ public class PlayerControllerTests
         float halted = c.Position.Z;
         c.RunSeconds(0.5f);
         Assert.Equal(halted, c.Position.Z, Tolerance);
-        Assert.Equal(PlayerAnimations.IdleState, c.BodyState);
+        Assert.Equal(CharacterAnimatorController.IdleState, c.BodyState);
 
         // After the finish a release throws nothing.
         c.Release();
