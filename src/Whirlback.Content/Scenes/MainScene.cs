@@ -225,6 +225,7 @@ public static class MainScene
         var hand = Ui.Image("HandCursor", root, SpritePainter.Hand(), new Vector2(0f, 0f), Vector2.Zero, new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.85f));
         hand.RaycastTarget = false;
         hand.RectTransform.Pivot = new Vector2(0.42f, 0.92f);
+        hand.RectTransform.AnchoredPosition = new Vector2(-400f, -400f); // off screen until the pointer moves
         hand.GameObject.AddComponent<HandCursor>();
     }
 }
