@@ -16,13 +16,15 @@ public static class BoomerangMesh
 
     private const int Segments = 18;
     private const int Sides = 8;
-    private const float HalfWidth = 0.085f;
-    private const float HalfThickness = 0.045f;
+    private const float HalfWidth = 0.11f;
+    private const float HalfThickness = 0.06f;
 
-    // The centre line: a quadratic curve from one tip through a pulled-out control point to the other tip.
-    private static readonly Vector3 TipA = new(-0.36f, 0f, -0.2f);
-    private static readonly Vector3 TipB = new(0.36f, 0f, -0.2f);
-    private static readonly Vector3 Bend = new(0f, 0f, 0.62f);
+    // The centre line: a rational quadratic curve from one tip toward the bend and on to the other tip; the weight
+    // pulls it close to the bend, so the arms run nearly straight into a rounded elbow.
+    private static readonly Vector3 TipA = new(-0.48f, 0f, -0.27f);
+    private static readonly Vector3 TipB = new(0.48f, 0f, -0.27f);
+    private static readonly Vector3 Bend = new(0f, 0f, 0.5f);
+    private const float BendWeight = 2.5f;
 
     /// <summary>
     /// A closed tube along the V with a flattened, domed section that thins toward the rounded tips; vertices are
@@ -85,7 +87,7 @@ public static class BoomerangMesh
     }
 
     /// <summary>Two flat swoosh arcs around the centre, facing up and down, for the whirl shown while it flies.</summary>
-    public static Mesh SpinArcs(float innerRadius = 1.55f, float outerRadius = 2f, float sweepDegrees = 140f, int steps = 14)
+    public static Mesh SpinArcs(float innerRadius = 2.3f, float outerRadius = 3f, float sweepDegrees = 140f, int steps = 14)
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
@@ -121,11 +123,20 @@ public static class BoomerangMesh
         return mesh;
     }
 
-    private static Vector3 Point(float t) =>
-        (1f - t) * (1f - t) * TipA + 2f * t * (1f - t) * Bend + t * t * TipB;
+    /// <summary>The first tip, in the mesh's space: where a hand grips it.</summary>
+    public static Vector3 GripTip => TipA;
 
-    private static Vector3 Tangent(float t) =>
-        Vector3.Normalize(2f * (1f - t) * (Bend - TipA) + 2f * t * (TipB - Bend));
+    private static Vector3 Point(float t)
+    {
+        float a = (1f - t) * (1f - t), b = 2f * t * (1f - t) * BendWeight, c = t * t;
+        return (a * TipA + b * Bend + c * TipB) / (a + b + c);
+    }
+
+    private static Vector3 Tangent(float t)
+    {
+        const float e = 1e-3f;
+        return Vector3.Normalize(Point(MathF.Min(t + e, 1f)) - Point(MathF.Max(t - e, 0f)));
+    }
 
     private static int AddVertex(List<Vector3> vertices, Vector3 v)
     {

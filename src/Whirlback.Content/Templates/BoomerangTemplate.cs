@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Particles;
 using Whirlback.Platform.Physics;
 using Whirlback.Platform.Rendering;
 
@@ -14,7 +15,7 @@ public static class BoomerangTemplate
     public const string SpinEffectName = "SpinEffect";
 
     /// <summary>The trigger volume at weight 0; growth widens it horizontally up to five times.</summary>
-    public static readonly Vector3 TriggerSize = new(0.8f, 0.4f, 0.8f);
+    public static readonly Vector3 TriggerSize = new(1f, 0.4f, 1f);
 
     public static readonly Color Wood = new(1f, 0.62f, 0.12f);
     public static readonly Color DeadColor = new(0.55f, 0.05f, 0.05f);
@@ -52,11 +53,12 @@ public static class BoomerangTemplate
         spin.Transform.LocalScale = new Vector3(0.2f);
         spin.AddComponent<MeshFilter>().Mesh = BoomerangMesh.SpinArcs();
         var whirl = new Material("Unlit", "BoomerangSpin") { Transparent = true, RenderQueue = 3000 };
-        whirl.SetColor(Material.BaseColor, new Color(1f, 0.95f, 0.8f, 0.45f));
+        whirl.SetColor(Material.BaseColor, new Color(1f, 1f, 1f, 0.55f));
         var spinRenderer = spin.AddComponent<MeshRenderer>();
         spinRenderer.SharedMaterial = whirl;
         spinRenderer.CastShadows = false;
         spinRenderer.DrawOutline = false;
+        AddTrail(spin);
         spin.SetActive(false);
 
         var pulse = new Material("Unlit", "GrowthPulse") { Transparent = true, RenderQueue = 3000 };
@@ -70,5 +72,22 @@ public static class BoomerangTemplate
         boomerang.upsizeMaterial = pulse;
         boomerang.deadColor = DeadColor;
         return boomerang;
+    }
+
+    // White puffs shed from the spinning tips and left behind in the world: the streak of a fast throw.
+    private static void AddTrail(GameObject spin)
+    {
+        var trail = spin.AddComponent<ParticleSystem>();
+        trail.Looping = true;
+        trail.SimulationSpace = ParticleSimulationSpace.World;
+        trail.RateOverTime = 0f;
+        trail.RateOverDistance = 5f;
+        trail.StartLifetime = new ParticleRange(0.25f, 0.4f);
+        trail.StartSpeed = new ParticleRange(0.1f, 0.4f);
+        trail.StartSize = new ParticleRange(0.18f, 0.3f);
+        trail.Shape = new EmitterShape { Kind = EmitterShapeKind.Disc, Radius = 0.45f, FromEdge = true };
+        trail.StartColor = new ParticleColor(Color.White);
+        trail.ColorOverLifetime = new Gradient(new GradientKey(0f, Color.White.WithAlpha(0.8f)), new GradientKey(1f, Color.White.WithAlpha(0f)));
+        trail.SizeOverLifetime = ParticleCurve.Linear(1f, 0.3f);
     }
 }

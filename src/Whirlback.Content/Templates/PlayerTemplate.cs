@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlback.Content.Characters;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
 
 namespace Whirlback.Content.Templates;
@@ -32,15 +31,16 @@ public static class PlayerTemplate
         root.Layer = Layers.Player;
         var model = CharacterFactory.Build(CharacterVariant.Player, root);
 
-        // Held by its upper tip, the flat V stands along the forearm and hangs below the fist; grown three times
-        // as big, it hangs three times as far down.
+        // Held flat by one tip, the V reaches out beside the fist, where the chase camera sees its shape; grown
+        // three times as big, its middle sits three times as far out.
         var hand = model.RightGrip;
         var holder = hand.Parent!;
         var grip = hand.LocalPosition;
+        var reach = -BoomerangMesh.GripTip * 0.85f;
         var rest = new GameObject(RestName, holder).Transform;
-        rest.SetLocalPositionAndRotation(grip + new Vector3(0f, -0.3f, 0.17f), Rotation.Euler(0f, 0f, 90f));
+        rest.LocalPosition = grip + reach;
         var restGrown = new GameObject(GrownRestName, holder).Transform;
-        restGrown.LocalPosition = grip + new Vector3(0f, -0.9f, 0.5f);
+        restGrown.LocalPosition = grip + reach * (1f + BoomerangMesh.GrowFactor);
         var boomerang = BoomerangTemplate.Build(holder, hand, rest, restGrown);
 
         var rb = root.AddComponent<Rigidbody>();
