@@ -43,7 +43,7 @@ public class CollectibleTests
         Assert.True(first.GetComponent<Collider>()!.IsTrigger);
     }
 
-    [Fact(Skip = EffectControllerTests.CopiesLoseMaterials)]
+    [Fact]
     public void GrowthItem_WearsItsOwnColours_LeavingTheTemplatesMaterialAlone()
     {
         var (engine, template, first, second) = TwoItems();

@@ -108,9 +108,8 @@ public class EffectControllerTests
     }
 
     /// <summary>Why the fade tests wait: a copy of a renderer comes without its template's materials.</summary>
-    public const string CopiesLoseMaterials = "Copies of a renderer drop the template's materials (the platform's copy skips Renderer._sharedMaterials); unskip when it keeps them.";
 
-    [Fact(Skip = CopiesLoseMaterials)]
+    [Fact]
     public void Splash_FadesItsOwnMaterial_FromThreeSeconds_LeavingTheTemplatesAlone()
     {
         using var w = new World();
