@@ -48,6 +48,9 @@ public sealed class ContentLibrary
 
     public TemplateLibrary Templates { get; }
 
+    /// <summary>The level the game controller is told to build (its editor level), for development runs; −1 in play.</summary>
+    public int EditorLevel { get; set; } = -1;
+
     public LevelArt Art { get; }
 
     /// <summary>Where the level files are: the "levels" folder beside the program, unless a run says otherwise.</summary>

@@ -84,7 +84,9 @@ public sealed class GameSession : IDisposable
             };
         }
 
+        if (options.ResetProgress) engine.Settings.DeleteAll();
         engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(engine.DataDirectory, trace, errors));
+        if (options.Level is { } level) Content.ContentLibrary.Of(engine).EditorLevel = level;
         GameContent.Register(engine);
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))

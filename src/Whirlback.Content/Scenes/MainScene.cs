@@ -42,6 +42,7 @@ public static class MainScene
         controllerObject.AddComponent<AudioSource>();
         controllerObject.AddComponent<AudioSource>();
         controller.levelData = content.Levels;
+        controller.editorLevel = content.EditorLevel;
         var templates = content.Templates;
         effects.deathParticles = templates.Get(ContentLibrary.DeathParticles);
         effects.collectParticles = templates.Get(ContentLibrary.CollectParticles);

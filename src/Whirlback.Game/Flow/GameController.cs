@@ -39,7 +39,24 @@ public sealed partial class GameController : Behaviour
     public GameObject? endParticles;
     public Canvas? canvas;
     public AudioClip? coinSound;
-    public GAME_STATE gameState = GAME_STATE.LEVEL_START;
+    private GAME_STATE _gameState = GAME_STATE.LEVEL_START;
+
+    /// <summary>The level state; only this controller and its routines change it. Each change goes to the run's trace.</summary>
+    public GAME_STATE gameState
+    {
+        get => _gameState;
+        private set
+        {
+            if (_gameState == value) return;
+            var from = _gameState;
+            _gameState = value;
+            Engine.Trace?.Write("state", w =>
+            {
+                w.WriteString("from", from.ToString());
+                w.WriteString("to", value.ToString());
+            });
+        }
+    }
 
     // Scene references nothing reads; kept so scene data can fill them.
     public Label? instructionsText;

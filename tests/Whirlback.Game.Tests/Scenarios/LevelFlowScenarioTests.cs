@@ -62,6 +62,8 @@ public class LevelFlowScenarioTests
         Assert.Equal((100, 15), (panel.prevCoins, panel.currLevelCoins));
         Assert.Equal("<sprite=0> 15+", s.Get<Label>("Canvas/LevelClearedPanel/CoinSpread/Reward").Text);
         Assert.Equal((115, 1, -1), (s.Engine.Settings.GetInt("coins"), s.Engine.Settings.GetInt("level"), s.Engine.Settings.GetInt("failedLevel")));
+        var reports = File.ReadAllLines(Path.Combine(s.DataDir, "analytics.jsonl"));
+        Assert.Contains(reports, r => r.Contains("\"status\":\"complete\"") && r.Contains("\"progression02\":\"00000\""));
 
         s.RunSeconds(3f); // the panel opens, the coins spread and count up
         Assert.Equal("115", s.Get<Label>("Canvas/LevelClearedPanel/Card/CoinRow/CoinText").Text);
@@ -96,5 +98,29 @@ public class LevelFlowScenarioTests
         s.Step(2);
         Assert.NotSame(controller, GameController.instance);
         Assert.Equal("LEVEL 1", s.Get<Label>("Canvas/TopBar/LevelText").Text);
+    }
+
+    [Fact]
+    public void LevelOption_PlaysThatLevel_AndResetProgressStartsOver_WithStateChangesInTheTrace()
+    {
+        using var dir = new TempDir();
+        var trace = Path.Combine(dir.Path, "t.jsonl");
+        using (var s = new Scenario("--level", "2", "--trace", trace, "--data-dir", dir.Path))
+        {
+            s.Step(3);
+            Assert.Equal("LEVEL 3", s.Get<Label>("Canvas/TopBar/LevelText").Text);
+            s.Press();
+            s.Engine.Settings.SetInt("coins", 40);
+        }
+        var events = File.ReadAllLines(trace).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        var change = events.Single(e => e.GetProperty("event").GetString() == "state");
+        Assert.Equal(("LEVEL_START", "LEVEL_PLAYING"), (change.GetProperty("from").GetString(), change.GetProperty("to").GetString()));
+        Assert.Contains(events, e => e.GetProperty("event").GetString() == "analytics");
+
+        using var fresh = new Scenario("--reset-progress", "--data-dir", dir.Path);
+        Assert.DoesNotContain("coins", fresh.Engine.Settings.Values.Keys); // the stored level 2 and 40 coins are gone
+        fresh.Step(3);
+        Assert.Equal(0, fresh.Engine.Settings.GetInt("coins"));
+        Assert.Equal("LEVEL 1", fresh.Get<Label>("Canvas/TopBar/LevelText").Text);
     }
 }
