@@ -103,3 +103,18 @@ public class InputControllerTests
         Assert.Equal(new[] { "a", "b", "late" }, log);
     }
 }
+
+public class TapControllerTests
+{
+    [Theory]
+    [InlineData(9, 9)]
+    [InlineData(10, 0)]
+    [InlineData(23, 3)]
+    public void Count_RunsFromZeroToNineAndRoundAgain(int presses, int expected)
+    {
+        using var engine = new Engine();
+        var tap = new GameObject("Tap").AddComponent<TapController>();
+        for (int i = 0; i < presses; i++) tap.OnPointerDown(null!);
+        Assert.Equal(expected, tap.count);
+    }
+}
