@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             Version = VersionText,
         };
-        engine.PointerSource = script;
+        engine.PointerSource = options.Autoplay ? new Game.Services.AutoPlayer(engine, options.Width, options.Height) : script;
 
         var dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
         try
