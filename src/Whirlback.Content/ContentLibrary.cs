@@ -1,5 +1,6 @@
 using Whirlback.Content.Course;
 using Whirlback.Content.Levels;
+using Whirlback.Content.Templates;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
 
@@ -16,7 +17,30 @@ public sealed class ContentLibrary
         Templates = new TemplateLibrary();
         Art = LevelArt.Of(engine);
         CourseTemplates.Register(Templates, engine);
+        Templates.Register(Player, PlayerTemplate.Build);
+        Templates.Register(Coin, CoinTemplate.Build);
+        Templates.Register(GrowthItem, () => GrowthItemTemplate.Build());
+        Templates.Register(CoinBurst, CoinBurstTemplate.Build);
+        Templates.Register(Confetti, ConfettiTemplate.Build);
+        Templates.Register(DeathParticles, EffectTemplates.DeathParticles);
+        Templates.Register(CollectParticles, EffectTemplates.CollectParticles);
+        Templates.Register(SparkParticles, EffectTemplates.SparkParticles);
+        Templates.Register(SmokeParticles, EffectTemplates.SmokeParticles);
+        Templates.Register(Splash, EffectTemplates.Splash);
+        Templates.Register(EnemySplash, EffectTemplates.EnemySplash);
     }
+
+    public const string Player = "Player";
+    public const string Coin = "Coin";
+    public const string GrowthItem = "GrowthItem";
+    public const string CoinBurst = "CoinBurst";
+    public const string Confetti = "Confetti";
+    public const string DeathParticles = "DeathParticles";
+    public const string CollectParticles = "CollectParticles";
+    public const string SparkParticles = "SparkParticles";
+    public const string SmokeParticles = "SmokeParticles";
+    public const string Splash = "Splash";
+    public const string EnemySplash = "EnemySplash";
 
     public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
 

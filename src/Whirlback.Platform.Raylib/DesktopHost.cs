@@ -51,7 +51,7 @@ public static class DesktopHost
 
         var pointer = new WindowPointerSource();
         var previousSource = engine.PointerSource;
-        engine.PointerSource = pointer;
+        engine.PointerSource = options.Pointer ?? pointer;
         var renderer = new SceneRenderer(engine);
         renderer.Init();
         engine.AddSystem(renderer);

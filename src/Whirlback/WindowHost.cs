@@ -15,6 +15,8 @@ internal static class WindowHost
             Frames = options.Frames,
             FrameStats = options.FrameStats,
             Fullscreen = options.Fullscreen,
+            // With --input the window plays the script instead of the mouse, to look at a scripted run.
+            Pointer = options.InputPath is null ? null : session.Engine.PointerSource,
         };
         desktop.Screenshots.AddRange(options.Screenshots);
         return DesktopHost.Run(session.Engine, desktop);

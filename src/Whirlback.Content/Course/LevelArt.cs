@@ -24,9 +24,10 @@ public sealed class LevelArt
         _textures["crate"] = Textures.Crate("crate", new Color(0.93f, 0.7f, 0.38f), new Color(0.62f, 0.38f, 0.16f));
         _textures["crateBlue"] = Textures.Crate("crateBlue", new Color(0.5f, 0.72f, 0.95f), new Color(0.2f, 0.36f, 0.62f));
         _textures["checker"] = Textures.Checker("checker", Color.White, new Color(0.12f, 0.12f, 0.16f), 8);
+        _textures["floorTiles"] = Textures.Checker("floorTiles", Color.White, new Color(0.9f, 0.92f, 0.88f), 2);
         _textures["hazard"] = Textures.Stripes("hazard", new Color(1f, 0.82f, 0.1f), new Color(0.15f, 0.15f, 0.18f), 6, diagonal: true);
 
-        Add("floor", new Color(0.55f, 0.82f, 0.45f));
+        Add("floor", new Color(0.55f, 0.82f, 0.45f), _textures["floorTiles"]);
         Add("floorSide", Color.White, _textures["stripes"]);
         Add("wall", new Color(0.95f, 0.85f, 0.7f));
         Add("fence", Color.White, _textures["fence"]);
@@ -40,6 +41,9 @@ public sealed class LevelArt
         Add("obstacle", Color.White, _textures["hazard"], outline: true);
         Add("finish", Color.White, _textures["checker"]);
         Add("finishPost", new Color(0.98f, 0.35f, 0.4f), outline: true);
+        Add("grass", new Color(0.48f, 0.8f, 0.4f));
+        Add("bark", new Color(0.6f, 0.36f, 0.2f), outline: true);
+        Add("leaves", new Color(0.2f, 0.72f, 0.42f), outline: true);
     }
 
     private Material Add(string name, Color color, Texture2D? texture = null, bool outline = false)

@@ -12,6 +12,7 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
+        Fonts.GameFonts.Install();
         engine.RegisterScene(StartupScene, BuildStartup);
         engine.RegisterScene(AppController.LevelScene, MainScene.Build);
         Demo.RenderDemo.Register(engine);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Whirlback.Content.Art;
 using Whirlback.Content.Interface;
 using Whirlback.Content.Sounds;
+using Whirlback.Content.Templates;
+using Whirlback.Platform.Physics;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Presentation;
@@ -35,9 +37,21 @@ public static class MainScene
         var controller = controllerObject.AddComponent<GameController>();
         var motivation = controllerObject.AddComponent<MotivationTextController>();
         var cameras = controllerObject.AddComponent<CameraController>();
+        var effects = controllerObject.AddComponent<EffectController>();
+        controllerObject.AddComponent<AudioController>().bloodSound = SoundClips.Clip("slice");
         controllerObject.AddComponent<AudioSource>();
         controllerObject.AddComponent<AudioSource>();
         controller.levelData = content.Levels;
+        var templates = content.Templates;
+        effects.deathParticles = templates.Get(ContentLibrary.DeathParticles);
+        effects.collectParticles = templates.Get(ContentLibrary.CollectParticles);
+        effects.sparkParticles = templates.Get(ContentLibrary.SparkParticles);
+        effects.smokeParticles = templates.Get(ContentLibrary.SmokeParticles);
+        effects.splashPrefab = templates.Get(ContentLibrary.Splash);
+        effects.enemySplashPrefab = templates.Get(ContentLibrary.EnemySplash);
+        controller.coinParticles = templates.Get(ContentLibrary.CoinBurst);
+        controller.endParticles = templates.Get(ContentLibrary.Confetti);
+        PhysicsLayers.Configure(engine.Physics().LayerCollisions);
         controller.coinSound = SoundClips.Clip("coin");
         controller.levelClearSound = SoundClips.Clip("win");
         controller.deathSound = SoundClips.Clip("death");
@@ -51,6 +65,7 @@ public static class MainScene
         cameraObject.AddComponent<CameraBrain>();
         cameraObject.Transform.Position = new Vector3(0f, 9f, -9f);
         cameraObject.Transform.EulerAngles = new Vector3(38f, 0f, 0f);
+        CoinTemplate.AddCoinPlane(camera, 4f);
         BuildCameraRig(cameras);
 
         var sun = new GameObject("Sun");
@@ -58,7 +73,9 @@ public static class MainScene
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
 
         new GameObject("Input").AddComponent<InputController>();
-        new GameObject("Pools").AddComponent<ObjectPool>();
+        var pools = new GameObject("Pools").AddComponent<ObjectPool>();
+        pools.poolsAtStart = [controller.coinParticles];
+        pools.poolSizeAtStart = CoinBurstTemplate.PoolSize;
 
         BuildCanvas(controller, motivation);
         controllerObject.SetActive(true);
@@ -72,17 +89,19 @@ public static class MainScene
         var vcam = chase.AddComponent<VirtualCamera>();
         vcam.Priority = 1;
         vcam.FieldOfView = 55f;
-        vcam.FollowOffset = new Vector3(0f, 7.5f, -8.5f);
-        vcam.Damping = new Vector3(0.6f, 0.4f, 0.25f);
-        vcam.AimDamping = 0.15f;
-        chase.Transform.Position = new Vector3(0f, 7.5f, -8.5f);
-        chase.AddComponent<FollowTagged>();
+        vcam.FollowOffset = new Vector3(0f, 6.8f, -7.2f);
+        vcam.Damping = new Vector3(0.5f, 0.4f, 0.2f);
+        // A fixed downward look instead of aiming at the runner, so the course ahead stays in view.
+        chase.Transform.Position = new Vector3(0f, 6.8f, -5.2f);
+        chase.Transform.EulerAngles = new Vector3(30f, 0f, 0f);
+        chase.AddComponent<FollowTagged>().lookAt = false;
         var wide = new GameObject("Wide Camera", rig.Transform);
         var wideCam = wide.AddComponent<VirtualCamera>();
         wideCam.Priority = 0;
         wideCam.FieldOfView = 60f;
         wideCam.FollowOffset = new Vector3(0f, 12f, -12f);
-        wide.AddComponent<FollowTagged>();
+        wide.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
+        wide.AddComponent<FollowTagged>().lookAt = false;
         cameras.cams = [vcam, wideCam];
     }
 
@@ -225,6 +244,7 @@ public static class MainScene
         var hand = Ui.Image("HandCursor", root, SpritePainter.Hand(), new Vector2(0f, 0f), Vector2.Zero, new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.85f));
         hand.RaycastTarget = false;
         hand.RectTransform.Pivot = new Vector2(0.42f, 0.92f);
+        hand.RectTransform.AnchoredPosition = new Vector2(-400f, -400f); // off screen until the pointer moves
         hand.GameObject.AddComponent<HandCursor>();
     }
 }
