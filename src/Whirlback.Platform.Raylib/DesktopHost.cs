@@ -49,10 +49,10 @@ public static class DesktopHost
             options.Errors.WriteLine("warning: no audio device; the game runs on silently");
         }
 
-        // A scripted pointer (a run with an input file) keeps driving the game; otherwise the mouse does.
+        // A scripted pointer given in the options drives the game instead of the mouse.
         var pointer = new WindowPointerSource();
         var previousSource = engine.PointerSource;
-        if (previousSource is null) engine.PointerSource = pointer;
+        engine.PointerSource = options.Pointer ?? pointer;
         var renderer = new SceneRenderer(engine);
         renderer.Init();
         engine.AddSystem(renderer);

@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     /// </summary>
     public float? FixedFrameSeconds { get; set; }
 
+    /// <summary>A scripted pointer to play instead of the mouse (a recorded or written input script).</summary>
+    public Input.IPointerSource? Pointer { get; set; }
+
     /// <summary>Widest picture, as width over height; a wider window gets bars at the sides.</summary>
     public float MaxAspect { get; set; } = 0.75f;
 

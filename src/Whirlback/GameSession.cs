@@ -3,6 +3,7 @@ using Whirlback.Content.Scenes;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Input;
+using Whirlback.Platform.Sdk;
 using Whirlback.Platform.Storage;
 
 namespace Whirlback;
@@ -40,7 +41,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             Version = VersionText,
         };
-        engine.PointerSource = script;
+        engine.PointerSource = options.Autoplay ? new Game.Services.AutoPlayer(engine, options.Width, options.Height) : script;
 
         var dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
         try
@@ -83,6 +84,9 @@ public sealed class GameSession : IDisposable
             };
         }
 
+        if (options.ResetProgress) engine.Settings.DeleteAll();
+        engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(engine.DataDirectory, trace, errors));
+        if (options.Level is { } level) Content.ContentLibrary.Of(engine).EditorLevel = level;
         GameContent.Register(engine);
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))

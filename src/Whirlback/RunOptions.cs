@@ -34,6 +34,14 @@ public sealed class RunOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Forces the level number the game controller builds (its editor level); null plays the stored progress.</summary>
+    public int? Level { get; set; }
+
+    public bool ResetProgress { get; set; }
+
+    /// <summary>A bot plays through the pointer, as a player would.</summary>
+    public bool Autoplay { get; set; }
+
     public const int DefaultHeadlessFrames = 600;
 
     public const string Usage = """
@@ -51,6 +59,9 @@ public sealed class RunOptions
           --screenshot FRAME:PATH   save that frame as PNG (window; repeatable)
           --frame-stats         print frame times, draws and triangles at exit (window)
           --fullscreen          start in borderless fullscreen (window)
+          --level N             play level N (0 is the first), as the editor level does
+          --reset-progress      clear the saved settings before the run
+          --autoplay            a bot plays, through the same pointer a player uses
           --help                this text
         """;
 
@@ -81,6 +92,9 @@ public sealed class RunOptions
                 case "--screenshot": options.Screenshots.Add(Screenshot(arg, Value())); break;
                 case "--frame-stats": options.FrameStats = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
+                case "--level": options.Level = NonNegative(arg, Value()); break;
+                case "--reset-progress": options.ResetProgress = true; break;
+                case "--autoplay": options.Autoplay = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 default: throw new UsageException($"unknown option {arg}");
             }

@@ -1,3 +1,4 @@
+using Quorvane.Analytics;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Rendering;
@@ -11,21 +12,17 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
+        Fonts.GameFonts.Install();
         engine.RegisterScene(StartupScene, BuildStartup);
-        engine.RegisterScene(AppController.LevelScene, BuildMain);
+        engine.RegisterScene(AppController.LevelScene, MainScene.Build);
         Demo.RenderDemo.Register(engine);
+        engine.RegisterScene(Characters.CharacterGallery.SceneName, Characters.CharacterGallery.Build);
     }
 
     private static void BuildStartup(Scene scene)
     {
+        // The analytics wrapper comes first, so its services are up before anything reports.
+        new GameObject("QuorvaneAnalytics").AddComponent<QuorvaneAnalytics>();
         new GameObject("AppController").AddComponent<AppController>();
-    }
-
-    private static void BuildMain(Scene scene)
-    {
-        var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new System.Numerics.Vector3(0f, 6f, -8f);
-        camera.Transform.EulerAngles = new System.Numerics.Vector3(25f, 0f, 0f);
     }
 }

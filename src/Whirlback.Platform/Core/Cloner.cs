@@ -8,7 +8,8 @@ namespace Whirlback.Platform.Core;
 
 /// <summary>
 /// Deep copy of an object tree. Copied: objects with name, tag, layer and active flag; local poses; components
-/// with their public fields, [Cloned] fields and public auto-properties. References into the tree are remapped
+/// with their public fields, [Cloned] fields, public auto-properties and the "_name" fields behind public
+/// settable properties "Name" of the same type. References into the tree are remapped
 /// to the copy; others stay. Arrays and lists are new; [Serializable] plain classes are copied field by field;
 /// meshes, materials and other assets are shared. Delegates and event lists are run-time subscriptions and
 /// start empty on the copy, as do private fields.
@@ -90,6 +91,13 @@ internal static class Cloner
             var property = declaring.GetProperty(propertyName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             return property is not null && property.GetMethod is { IsPublic: true } && !property.IsDefined(typeof(NotClonedAttribute));
         }
+        // "_text" behind a public settable "Text" is that property's state, as an auto-property's backing field is.
+        if (field.Name.Length > 1 && field.Name[0] == '_')
+        {
+            var property = declaring.GetProperty(field.Name.Substring(1), BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly | BindingFlags.IgnoreCase);
+            return property is not null && property.SetMethod is { IsPublic: true } && property.GetMethod is { IsPublic: true }
+                && property.PropertyType == field.FieldType && !property.IsDefined(typeof(NotClonedAttribute));
+        }
         return false;
     }
 
@@ -107,6 +115,10 @@ internal static class Cloner
     private static bool IsRunTimeOnly(Type type)
     {
         if (typeof(Delegate).IsAssignableFrom(type)) return true;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(EventListBase<>)) return true;
+        }
         if (type.IsGenericType)
         {
             var definition = type.GetGenericTypeDefinition();

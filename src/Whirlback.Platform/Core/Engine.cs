@@ -79,6 +79,22 @@ public sealed partial class Engine : IDisposable
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>Registers the one service of type <typeparamref name="T"/> this world uses (an SDK, the scene's render settings).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of type <typeparamref name="T"/>, made with <paramref name="create"/> on first use.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
     public T? GetSystem<T>() where T : class, IEngineSystem

@@ -36,14 +36,11 @@ public sealed class Routine
     // A nested enumerator yielded by this routine runs as a child; the parent resumes when it ends.
     internal Routine? Parent;
 
-    internal Action<Routine>? OnStopped;
-
     /// <summary>Ends the routine where it stands; it is not resumed again.</summary>
     public void Stop()
     {
         if (State != RoutineState.Running) return;
         State = RoutineState.Stopped;
-        OnStopped?.Invoke(this);
     }
 
     public override string ToString() => $"{Name} of {Owner}";

@@ -29,7 +29,8 @@ public class InstantiateTests
         private int _private;
         [Cloned] private int _keptPrivate;
 
-        public int Private { get => _private; set => _private = value; }
+        public int Private => _private; // read-only: run-time state, not a setting
+        public void SetPrivate(int value) => _private = value;
         public int KeptPrivate { get => _keptPrivate; set => _keptPrivate = value; }
         public bool awoke;
 
@@ -60,7 +61,7 @@ public class InstantiateTests
         root.text = "hello";
         root.callback = () => { };
         root.PublicProperty = 5;
-        root.Private = 9;
+        root.SetPrivate(9);
         root.KeptPrivate = 11;
         other.sibling = root;
         return (template, root, outside, material);

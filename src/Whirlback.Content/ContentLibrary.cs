@@ -1,0 +1,64 @@
+using Whirlback.Content.Course;
+using Whirlback.Content.Levels;
+using Whirlback.Content.Templates;
+using Whirlback.Game.Flow;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Content;
+
+/// <summary>Everything the scenes are built from, made once per engine: templates by name, the level art and the level list.</summary>
+public sealed class ContentLibrary
+{
+    private LevelData[]? _levels;
+
+    private ContentLibrary(Engine engine)
+    {
+        Engine = engine;
+        Templates = new TemplateLibrary();
+        Art = LevelArt.Of(engine);
+        CourseTemplates.Register(Templates, engine);
+        Templates.Register(Player, PlayerTemplate.Build);
+        Templates.Register(Coin, CoinTemplate.Build);
+        Templates.Register(GrowthItem, () => GrowthItemTemplate.Build());
+        Templates.Register(CoinBurst, CoinBurstTemplate.Build);
+        Templates.Register(Confetti, ConfettiTemplate.Build);
+        Templates.Register(DeathParticles, EffectTemplates.DeathParticles);
+        Templates.Register(CollectParticles, EffectTemplates.CollectParticles);
+        Templates.Register(SparkParticles, EffectTemplates.SparkParticles);
+        Templates.Register(SmokeParticles, EffectTemplates.SmokeParticles);
+        Templates.Register(Splash, EffectTemplates.Splash);
+        Templates.Register(EnemySplash, EffectTemplates.EnemySplash);
+    }
+
+    public const string Player = "Player";
+    public const string Coin = "Coin";
+    public const string GrowthItem = "GrowthItem";
+    public const string CoinBurst = "CoinBurst";
+    public const string Confetti = "Confetti";
+    public const string DeathParticles = "DeathParticles";
+    public const string CollectParticles = "CollectParticles";
+    public const string SparkParticles = "SparkParticles";
+    public const string SmokeParticles = "SmokeParticles";
+    public const string Splash = "Splash";
+    public const string EnemySplash = "EnemySplash";
+
+    public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
+
+    public Engine Engine { get; }
+
+    public TemplateLibrary Templates { get; }
+
+    /// <summary>The level the game controller is told to build (its editor level), for development runs; −1 in play.</summary>
+    public int EditorLevel { get; set; } = -1;
+
+    public LevelArt Art { get; }
+
+    /// <summary>Where the level files are: the "levels" folder beside the program, unless a run says otherwise.</summary>
+    public string LevelFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>The playable levels, loaded on first use; faulty files are reported and left out.</summary>
+    public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(Console.Error);
+
+    /// <summary>Loads the levels now, reporting faults to <paramref name="errors"/>.</summary>
+    public LevelData[] LoadLevels(TextWriter errors) => _levels = new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(errors);
+}

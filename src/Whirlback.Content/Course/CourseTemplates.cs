@@ -1,0 +1,134 @@
+using System.Numerics;
+using Whirlback.Content.Levels;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
+using Whirlback.Platform.Rendering;
+
+namespace Whirlback.Content.Course;
+
+/// <summary>The pieces a course is laid out from: floor, side walls, obstacles and the finish line.</summary>
+public static class CourseTemplates
+{
+    public const string Floor = "Floor";
+    public const string SideWall = "SideWall";
+    public const string Obstacle = "Obstacle";
+    public const string Finish = "Finish";
+    public const string Scenery = "Scenery";
+
+    /// <summary>Width of a floor tile across the course and its length along it.</summary>
+    public const float FloorWidth = 8f;
+    public const float FloorLength = 10f;
+
+    public static void Register(TemplateLibrary library, Engine engine)
+    {
+        var art = LevelArt.Of(engine);
+        library.Register(Floor, () => BuildFloor(art));
+        library.Register(SideWall, () => BuildSideWall(art));
+        library.Register(Obstacle, () => BuildObstacle(art));
+        library.Register(Finish, () => BuildFinish(art));
+        library.Register(Scenery, () => BuildScenery(art));
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Material material, string tag, int layer, Vector3 colliderSize, Vector3 colliderCenter, bool castShadows = true)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Tag = tag;
+        root.Layer = layer;
+        root.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = castShadows;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = colliderSize;
+        box.Center = colliderCenter;
+        return root;
+    }
+
+    // A floor tile: the walking surface on top and striped sides, the top at y = 0.
+    private static GameObject BuildFloor(LevelArt art)
+    {
+        var top = MeshShapes.Transformed(MeshShapes.Box(new Vector3(FloorWidth, 0.2f, FloorLength)), Matrix4x4.CreateTranslation(0, -0.1f, 0));
+        var side = MeshShapes.Transformed(MeshShapes.Box(new Vector3(FloorWidth - 0.02f, 1.8f, FloorLength - 0.02f)), Matrix4x4.CreateTranslation(0, -1.1f, 0));
+        var mesh = MeshShapes.Combine([top, side], "Floor", subMeshOf: [0, 1]);
+        var floor = Solid("Floor", mesh, art["floor"], "Floor", Layers.Floor, new Vector3(FloorWidth, 2f, FloorLength), new Vector3(0, -1f, 0), castShadows: false);
+        floor.GetComponent<MeshRenderer>()!.SharedMaterials = [art["floor"], art["floorSide"]];
+        floor.GetComponent<MeshRenderer>()!.DrawOutline = false;
+        return floor;
+    }
+
+    private static GameObject BuildSideWall(LevelArt art)
+    {
+        var size = new Vector3(0.5f, 1.2f, FloorLength);
+        var mesh = MeshShapes.Transformed(MeshShapes.Box(size, "SideWall"), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
+        var wall = Solid("SideWall", mesh, art["fence"], "Untagged", Layers.Default, size, new Vector3(0, size.Y / 2f, 0));
+        return wall;
+    }
+
+    // A low barrier with hazard stripes: touching it ends the run.
+    private static GameObject BuildObstacle(LevelArt art)
+    {
+        var size = new Vector3(2f, 1.4f, 0.6f);
+        var mesh = MeshShapes.Transformed(MeshShapes.Box(size, "Obstacle"), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
+        return Solid("Obstacle", mesh, art["obstacle"], "Obstacle", Layers.Obstacle, size, new Vector3(0, size.Y / 2f, 0));
+    }
+
+    // A checkered strip across the course between two posts with a banner; its trigger ends the level.
+    private static GameObject BuildFinish(LevelArt art)
+    {
+        var root = GameObject.CreateTemplate("Finish");
+        root.Tag = "Finish";
+        var strip = new GameObject("Line", root.Transform);
+        strip.AddComponent<MeshFilter>().Mesh = MeshShapes.Transformed(MeshShapes.Box(new Vector3(FloorWidth, 0.04f, 1.2f), "FinishLine"), Matrix4x4.CreateTranslation(0, 0.02f, 0));
+        var stripRenderer = strip.AddComponent<MeshRenderer>();
+        stripRenderer.SharedMaterial = art["finish"];
+        stripRenderer.CastShadows = false;
+        stripRenderer.DrawOutline = false;
+
+        var posts = new List<Mesh>();
+        foreach (float x in new[] { -FloorWidth / 2f + 0.3f, FloorWidth / 2f - 0.3f })
+            posts.Add(MeshShapes.Transformed(MeshShapes.Cylinder(0.18f, 3.2f, 12), Matrix4x4.CreateTranslation(x, 1.6f, 0)));
+        posts.Add(MeshShapes.Transformed(MeshShapes.Box(new Vector3(FloorWidth - 0.3f, 0.7f, 0.2f)), Matrix4x4.CreateTranslation(0, 3.1f, 0)));
+        var arch = new GameObject("Arch", root.Transform);
+        arch.AddComponent<MeshFilter>().Mesh = MeshShapes.Combine(posts, "FinishArch");
+        arch.AddComponent<MeshRenderer>().SharedMaterial = art["finishPost"];
+
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(FloorWidth, 3f, 1f);
+        trigger.Center = new Vector3(0, 1.5f, 0);
+        return root;
+    }
+
+    /// <summary>A 20-unit stretch of the world beside the course: grass below and trees and bushes on both sides.</summary>
+    private static GameObject BuildScenery(LevelArt art)
+    {
+        var root = GameObject.CreateTemplate("Scenery");
+        var ground = new GameObject("Grass", root.Transform);
+        ground.AddComponent<MeshFilter>().Mesh = MeshShapes.Plane(new Vector2(70f, 20f), 1, 1, "Grass");
+        ground.Transform.LocalPosition = new Vector3(0f, -2.2f, 0f);
+        var g = ground.AddComponent<MeshRenderer>();
+        g.SharedMaterial = art["grass"];
+        g.CastShadows = false;
+        g.DrawOutline = false;
+
+        var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.2f, 1.4f, 8), Matrix4x4.CreateTranslation(0f, 0.7f, 0f));
+        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.95f, 12), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 2.1f, 0f));
+        var tree = MeshShapes.Combine([trunk, crown], "Tree", [0, 1]);
+        var bush = MeshShapes.Transformed(MeshShapes.Sphere(0.7f, 10), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, 0.35f, 0f));
+        var random = new RandomSource(41);
+        for (int i = 0; i < 8; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            bool isTree = i % 4 != 3;
+            var obj = new GameObject(isTree ? "Tree" : "Bush", root.Transform);
+            obj.AddComponent<MeshFilter>().Mesh = isTree ? tree : bush;
+            var r = obj.AddComponent<MeshRenderer>();
+            r.SharedMaterials = isTree ? [art["bark"], art["leaves"]] : [art["leaves"]];
+            obj.Transform.LocalPosition = new Vector3(side * random.Range(6f, 11f), -2.2f, -9f + i * 2.4f + random.Range(-0.8f, 0.8f));
+            obj.Transform.LocalScale = new Vector3(random.Range(0.85f, 1.35f));
+            obj.Transform.LocalEulerAngles = new Vector3(0f, random.Range(0f, 360f), 0f);
+        }
+        return root;
+    }
+}

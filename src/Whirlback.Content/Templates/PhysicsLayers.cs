@@ -1,0 +1,37 @@
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Physics;
+
+namespace Whirlback.Content.Templates;
+
+/// <summary>Which physics layers meet in the level scene: the data a level would carry in its physics settings.</summary>
+/// <remarks>
+/// Enemies, props, growth items, coins and the finish stay on "Default"; walls and obstacles are on "Default" or
+/// "Obstacle". The boomerang's three phase layers decide what its trigger volume can touch in each phase.
+/// </remarks>
+public static class PhysicsLayers
+{
+    private static readonly int[] BoomerangLayers = [Layers.Boomerang, Layers.BoomerangReturning, Layers.BoomerangInactive];
+
+    public static void Configure(LayerCollisionMatrix matrix)
+    {
+        matrix.CollideAll();
+
+        // The boomerang in the hand slices and collects nothing.
+        matrix.SetCollisionMask(Layers.BoomerangInactive, 0);
+
+        // In flight it meets enemies, props, items and walls, never its thrower, itself, the floor it skims over
+        // or the halves and shards it has already made.
+        foreach (int flying in (ReadOnlySpan<int>)[Layers.Boomerang, Layers.BoomerangReturning])
+        {
+            foreach (int layer in BoomerangLayers) matrix.IgnoreLayerCollision(flying, layer);
+            matrix.IgnoreLayerCollision(flying, Layers.Player);
+            matrix.IgnoreLayerCollision(flying, Layers.Floor);
+            matrix.IgnoreLayerCollision(flying, Layers.Dead);
+            matrix.IgnoreLayerCollision(flying, Layers.Broken);
+        }
+
+        // The runner meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.
+        matrix.IgnoreLayerCollision(Layers.Player, Layers.Dead);
+        matrix.IgnoreLayerCollision(Layers.Player, Layers.Broken);
+    }
+}

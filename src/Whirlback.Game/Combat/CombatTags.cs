@@ -1,0 +1,13 @@
+namespace Whirlback.Game.Combat;
+
+/// <summary>The tag texts the thrower and its boomerang read on what they touch; compared as exact strings.</summary>
+public static class CombatTags
+{
+    public const string Player = "Player";
+    public const string Boomerang = "Boomerang";
+    public const string Collectible = "Collectible";
+    public const string Finish = "Finish";
+    public const string Enemy = "Enemy";
+    public const string Obstacle = "Obstacle";
+    public const string Sliceable = "Sliceable";
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Numerics;
+using Whirlback.Game.Flow;
+using Whirlback.Game.Services;
+using Whirlback.Platform.Animation;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Loop;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
+
+namespace Whirlback.Game.Combat;
+
+public enum PLAYER_STATE
+{
+    /// <summary>Before the run, and after the finish: nothing drives the body.</summary>
+    IDLE = 0,
+
+    /// <summary>Running; steering, throwing and contacts are live.</summary>
+    PLAYING = 1,
+
+    /// <summary>Killed by an enemy or an obstacle; the body is frozen. Final.</summary>
+    DEAD = 2,
+}
+
+/// <summary>
+/// The thrower: runs along world z once play starts, turns while the pointer is held and dragged, throws on the
+/// release (through the throw animation's release event), and dies on enemies and obstacles.
+/// </summary>
+/// <remarks>
+/// It keeps no flag for a boomerang in flight: whether a release can throw again is up to the animator's states.
+/// The animator must sit on this object, since the throw clip's event calls <see cref="ThrowBoomerang"/> here.
+/// </remarks>
+public sealed class PlayerController : Behaviour
+{
+    public const float SteerFactor = 0.8f;
+    public const float MaxYaw = 80f;
+    public const float SideSpeed = 7f;
+    public const int ThrowLayer = 1;
+
+    private static readonly WaitForSeconds CoastTime = new(0.5f);
+
+    public float speed = 5f;
+    public PLAYER_STATE playerState = PLAYER_STATE.IDLE;
+    public Boomerang? boomerang;
+
+    private GameController? gameController;
+    private InputController? input;
+    private Rigidbody rb = null!;
+    private Animator animator = null!;
+    private float xAxis;
+    private float currSpeed;
+
+    /// <summary>The latest horizontal pointer movement; every fixed step with the pointer held turns by it.</summary>
+    public float XAxis => xAxis;
+
+    protected override void Start()
+    {
+        playerState = PLAYER_STATE.IDLE;
+        gameController = GameController.instance;
+        rb = GetComponent<Rigidbody>()!;
+        animator = GetComponent<Animator>()!;
+        gameController?.onStart.Add(OnStart);
+        input = InputController.instance;
+        if (input is not null)
+        {
+            input.pointerDown.Add(OnPointerDown);
+            input.pointerUp.Add(OnPointerUp);
+            input.pointerMove.Add(OnPointerMove);
+        }
+        boomerang?.onCatched.Add(OnCatched);
+        currSpeed = speed;
+    }
+
+    public void OnStart()
+    {
+        playerState = PLAYER_STATE.PLAYING;
+        animator.SetTrigger("run");
+    }
+
+    public void OnPointerDown(Vector2 position) => xAxis = 0f;
+
+    public void OnPointerMove(float mouseX, float mouseY, Vector3 position) => xAxis = mouseX;
+
+    public void OnPointerUp(Vector2 position)
+    {
+        if (gameController?.gameState == GAME_STATE.LEVEL_PLAYING && playerState == PLAYER_STATE.PLAYING)
+            animator.SetTrigger("throw");
+        xAxis = 0f;
+    }
+
+    /// <summary>The throw clip's release moment: the boomerang leaves along the character's facing.</summary>
+    public void ThrowBoomerang() => boomerang?.ThrowBoomerang(Transform.Forward, Transform.Position.X);
+
+    public void OnCatched() => animator.SetTrigger("catch");
+
+    protected override void FixedUpdate()
+    {
+        if (playerState != PLAYER_STATE.PLAYING) return;
+
+        if (input?.IsPointerHeldDown() == true)
+        {
+            var e = Rotation.ToEuler(rb.Rotation);
+            float yaw = Scalar.Clamp(Signed(e.Y) + xAxis * SteerFactor, -MaxYaw, MaxYaw);
+            rb.Rotation = Rotation.Euler(Signed(e.X), yaw, Signed(e.Z));
+        }
+
+        // Forward speed along z never depends on the yaw; the facing only adds a sideways drift.
+        var f = Transform.Forward;
+        float vx = 0f;
+        if (Vector3.Dot(f, Vector3.UnitX) > 0f) vx = SideSpeed * Vector3.Dot(f, Vector3.UnitX);
+        else if (Vector3.Dot(f, -Vector3.UnitX) > 0f) vx = -SideSpeed * Vector3.Dot(f, -Vector3.UnitX);
+        rb.Velocity = new Vector3(vx, 0f, currSpeed);
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(CombatTags.Collectible))
+        {
+            // In every state: running through an item grows the boomerang even while it is away.
+            boomerang?.Upsize(other.GameObject);
+            Destroy(other.GameObject);
+        }
+        else if (other.CompareTag(CombatTags.Finish))
+        {
+            playerState = PLAYER_STATE.IDLE;
+            StartRoutine(Stop());
+            gameController?.OnLevelEnd();
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var hit = collision.GameObject;
+        if (hit.CompareTag(CombatTags.Enemy))
+        {
+            // A dead character stops the enemies that reach it later; that call arrives with the enemies.
+            if (playerState != PLAYER_STATE.DEAD) Die();
+        }
+        else if (hit.CompareTag(CombatTags.Obstacle))
+        {
+            if (playerState != PLAYER_STATE.DEAD) Die();
+        }
+    }
+
+    private void Die()
+    {
+        playerState = PLAYER_STATE.DEAD;
+        rb.Velocity = Vector3.Zero;
+        rb.IsKinematic = true;
+        animator.SetLayerWeight(ThrowLayer, 0f);
+        animator.SetTrigger("die");
+        gameController?.OnLevelFailed();
+    }
+
+    /// <summary>After the finish: coasts on its last velocity for 0.5 s, then halts and idles.</summary>
+    public IEnumerator Stop()
+    {
+        yield return CoastTime;
+        rb.Velocity = Vector3.Zero;
+        animator.SetTrigger("idle");
+    }
+}

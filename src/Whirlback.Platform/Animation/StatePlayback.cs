@@ -1,0 +1,28 @@
+namespace Whirlback.Platform.Animation;
+
+/// <summary>A state as one animator plays it: its own time and its copies of the state's behaviours.</summary>
+internal sealed class StatePlayback
+{
+    public StatePlayback(AnimatorState state, float time, StateBehaviour[] behaviours)
+    {
+        State = state;
+        Time = time;
+        WindowStart = time;
+        Behaviours = behaviours;
+    }
+
+    public AnimatorState State { get; }
+
+    /// <summary>Seconds into the state at its playing speed; keeps growing over loops.</summary>
+    public float Time { get; set; }
+
+    /// <summary>The time before this frame's advance; this frame covered (WindowStart, Time].</summary>
+    public float WindowStart { get; set; }
+
+    /// <summary>Entered since the last advance: the first frame shows the entry time and does not advance.</summary>
+    public bool Fresh { get; set; } = true;
+
+    public StateBehaviour[] Behaviours { get; }
+
+    public float NormalizedTime => Time / State.Length;
+}

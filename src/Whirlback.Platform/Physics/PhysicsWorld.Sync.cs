@@ -1,0 +1,323 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Platform.Physics;
+
+// Taking over what game code changed since the last step: moved transforms, new and changed colliders, attachments.
+public sealed partial class PhysicsWorld
+{
+    // Relative poses read back from transforms carry rounding; below this a collider has not moved on its body.
+    private const float PoseTolerance = 1e-4f;
+
+    private readonly List<RigidBodyShape> _shapeBuffer = new(16);
+
+    /// <summary>Brings the library up to date with the scene: before every step and every query.</summary>
+    internal void Sync()
+    {
+        if (_stepping || _disposed) return;
+        bool resolveAll = _attachmentsDirty;
+        _attachmentsDirty = false;
+        _structureChanged = false;
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.Transform;
+            if (t.Version == rb.SyncedVersion) continue;
+            PullPose(rb);
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            int version = collider.Transform.Version;
+            if (!resolveAll && !collider.NeedsBuild && version == collider.SyncedVersion) continue;
+            CheckCollider(collider);
+            collider.SyncedVersion = version;
+        }
+
+        for (int i = 0; i < _bodiesToBuild.Count; i++) BuildBody(_bodiesToBuild[i]);
+        _bodiesToBuild.Clear();
+        for (int i = 0; i < _staticsToBuild.Count; i++) BuildStatic(_staticsToBuild[i]);
+        _staticsToBuild.Clear();
+    }
+
+    private void PullPose(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = rb.Body!;
+        var rotation = t.Rotation;
+        body.Position = (t.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        rb.SyncedVersion = t.Version;
+    }
+
+    private void CheckCollider(Collider collider)
+    {
+        var owner = FindBody(collider);
+        if (owner != collider.Attached)
+        {
+            Attach(collider, owner);
+            return;
+        }
+        if (owner is not null)
+        {
+            if (collider.NeedsBuild || !SamePlacement(collider, owner)) QueueBuild(owner);
+            return;
+        }
+        if (collider.StaticBody is not { } body || collider.NeedsBuild || !NearlyEqual(collider.BuiltScale, collider.Transform.LossyScale))
+        {
+            QueueStaticBuild(collider);
+            return;
+        }
+        var t = collider.Transform;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+    }
+
+    // The nearest live body on the collider's object or a parent.
+    private static Rigidbody? FindBody(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Body: not null } rb) return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider collider, Rigidbody? owner)
+    {
+        if (collider.Attached is { } previous)
+        {
+            previous.Colliders.Remove(collider);
+            QueueBuild(previous);
+        }
+        else if (collider.StaticBody is { } body)
+        {
+            ForgetArbiters(body, grace: true);
+            ForgetShapes(collider);
+            _world.Remove(body);
+            collider.StaticBody = null;
+        }
+        collider.Attached = owner;
+        if (owner is not null)
+        {
+            owner.Colliders.Add(collider);
+            QueueBuild(owner);
+        }
+        else
+        {
+            QueueStaticBuild(collider);
+        }
+    }
+
+    private void QueueBuild(Rigidbody rb)
+    {
+        if (!_bodiesToBuild.Contains(rb)) _bodiesToBuild.Add(rb);
+    }
+
+    private void QueueStaticBuild(Collider collider)
+    {
+        if (!_staticsToBuild.Contains(collider)) _staticsToBuild.Add(collider);
+    }
+
+    private bool SamePlacement(Collider collider, Rigidbody rb)
+    {
+        Placement(collider, rb, out var offset, out var rotation);
+        return NearlyEqual(offset, collider.BuiltOffset)
+            && MathF.Abs(Quaternion.Dot(rotation, collider.BuiltRotation)) > 1f - PoseTolerance
+            && NearlyEqual(collider.Transform.LossyScale, collider.BuiltScale);
+    }
+
+    // Where the collider's object sits in its body's frame (origin at the body object's position, its axes, no scale).
+    private static void Placement(Collider collider, Rigidbody rb, out Vector3 offset, out Quaternion rotation)
+    {
+        var ct = collider.Transform;
+        var bt = rb.Transform;
+        if (ct == bt)
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var inverse = Quaternion.Inverse(bt.Rotation);
+        offset = Vector3.Transform(ct.Position - bt.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * ct.Rotation);
+    }
+
+    private static bool NearlyEqual(Vector3 a, Vector3 b)
+    {
+        var d = Vector3.Abs(a - b);
+        return d.X <= PoseTolerance && d.Y <= PoseTolerance && d.Z <= PoseTolerance;
+    }
+
+    /// <summary>Rebuilds all shapes of a body: placements, centre of mass, mass and inertia.</summary>
+    private void BuildBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        ForgetArbiters(body, grace: true);
+        for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        // First the centre of mass of the solid colliders, since every shape is placed relative to it.
+        var colliders = rb.Colliders;
+        var primitives = new RigidBodyShape?[colliders.Count];
+        var center = Vector3.Zero;
+        float volume = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            Placement(collider, rb, out var offset, out var rotation);
+            var scale = collider.Transform.LossyScale;
+            collider.BuiltOffset = offset;
+            collider.BuiltRotation = rotation;
+            collider.BuiltScale = scale;
+            collider.NeedsBuild = false;
+            collider.LayerCache = collider.GameObject.Layer;
+            if (collider.IsSurface && !rb.IsKinematic && collider is MeshCollider mesh && mesh.ReportDynamicSurfaceOnce())
+                _engine.Log.Error($"{collider}: a mesh surface cannot move with a dynamic body; its convex hull is used instead.");
+            if (collider.IsSurface && rb.IsKinematic) continue;
+            var primitive = TryCreateShape(collider, scale);
+            primitives[i] = primitive;
+            if (primitive is null || collider.IsTrigger) continue;
+            primitive.CalculateMassInertia(out _, out var com, out float mass);
+            var localCom = offset + Vector3.Transform((collider.Center * scale) + com.ToNumerics(), rotation);
+            center += localCom * mass;
+            volume += mass;
+        }
+        if (volume > 0f) center /= volume;
+        else center = Vector3.Zero;
+
+        var shapes = _shapeBuffer;
+        shapes.Clear();
+        var solidInertia = JSymmetricMatrix.Zero;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            var offset = collider.BuiltOffset + Vector3.Transform(collider.Center * collider.BuiltScale, collider.BuiltRotation) - center;
+            int first = shapes.Count;
+            if (primitives[i] is { } primitive)
+            {
+                var shape = new ColliderShape(collider, primitive, offset.ToJitter(), collider.BuiltRotation.ToJitterMatrix());
+                shapes.Add(shape);
+                if (!collider.IsTrigger)
+                {
+                    shape.CalculateMassInertia(out var inertia, out _, out _);
+                    solidInertia = JSymmetricMatrix.Add(solidInertia, inertia);
+                }
+            }
+            else if (collider.IsSurface && rb.IsKinematic)
+            {
+                var toBody = Matrix4x4.CreateScale(collider.BuiltScale)
+                    * Matrix4x4.CreateFromQuaternion(collider.BuiltRotation)
+                    * Matrix4x4.CreateTranslation(offset);
+                AddSurface(collider, toBody, shapes);
+            }
+            for (int s = first; s < shapes.Count; s++) collider.Shapes.Add(shapes[s]);
+        }
+        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        RegisterShapes(shapes);
+        shapes.Clear();
+
+        rb.LocalCenterOfMass = center;
+        if (volume > 0f)
+        {
+            rb.UnitInertia = solidInertia;
+            rb.UnitMass = volume;
+        }
+        else
+        {
+            rb.UnitInertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 1f / 6f);
+            rb.UnitMass = 1f;
+        }
+        rb.ApplyMass();
+        PullPose(rb);
+        for (int i = 0; i < colliders.Count; i++) colliders[i].SyncedVersion = colliders[i].Transform.Version;
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Rebuilds a static collider: its own static library body at the collider's pose.</summary>
+    private void BuildStatic(Collider collider)
+    {
+        if (collider.World != this || collider.Attached is not null) return;
+        var t = collider.Transform;
+        var body = collider.StaticBody;
+        if (body is null)
+        {
+            body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = collider;
+            body.Friction = BodyFriction;
+            body.Restitution = 0f;
+            collider.StaticBody = body;
+        }
+        else
+        {
+            ForgetArbiters(body, grace: true);
+            ForgetShapes(collider);
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        var scale = t.LossyScale;
+        collider.BuiltScale = scale;
+        collider.BuiltOffset = Vector3.Zero;
+        collider.BuiltRotation = Quaternion.Identity;
+        collider.NeedsBuild = false;
+        collider.LayerCache = collider.GameObject.Layer;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+
+        var shapes = _shapeBuffer;
+        shapes.Clear();
+        var center = collider.Center * scale;
+        if (collider.IsSurface)
+        {
+            AddSurface(collider, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(center), shapes);
+        }
+        else if (TryCreateShape(collider, scale) is { } primitive)
+        {
+            shapes.Add(new ColliderShape(collider, primitive, center.ToJitter(), JMatrix.Identity));
+        }
+        for (int s = 0; s < shapes.Count; s++) collider.Shapes.Add(shapes[s]);
+        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        RegisterShapes(shapes);
+        shapes.Clear();
+        collider.SyncedVersion = t.Version;
+    }
+
+    private RigidBodyShape? TryCreateShape(Collider collider, Vector3 scale)
+    {
+        try
+        {
+            return collider.CreateShape(scale);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"{collider}: its shape could not be built: {e.Message}");
+            return null;
+        }
+    }
+
+    private void AddSurface(Collider collider, in Matrix4x4 toBody, List<RigidBodyShape> shapes)
+    {
+        TriangleMesh? mesh;
+        try
+        {
+            mesh = collider.CreateSurface(toBody);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"{collider}: its mesh surface could not be built: {e.Message}");
+            return;
+        }
+        if (mesh is null) return;
+        int count = mesh.Indices.Length;
+        for (int i = 0; i < count; i++) shapes.Add(new ColliderTriangleShape(collider, mesh, i));
+    }
+}

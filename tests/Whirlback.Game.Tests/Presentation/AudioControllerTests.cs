@@ -1,0 +1,32 @@
+using Whirlback.Game.Presentation;
+using Whirlback.Platform.Audio;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Diagnostics;
+
+namespace Whirlback.Game.Tests.Presentation;
+
+public class AudioControllerTests
+{
+    [Fact]
+    public void PlayBloodSound_PlaysOnceOnTheFirstSourceOfItsObject_AtFullVolume()
+    {
+        using var engine = new Engine(1, new EngineLog(TextWriter.Null));
+        var obj = new GameObject("Main Controller");
+        var first = obj.AddComponent<AudioSource>();
+        obj.AddComponent<AudioSource>();
+        var audio = obj.AddComponent<AudioController>();
+        audio.bloodSound = AudioClip.Synthesize("blood", 0.1f, t => MathF.Sin(t * 440f));
+        new GameObject("Elsewhere").AddComponent<AudioSource>();
+        var played = new List<(AudioSource Source, AudioClip Clip, float Volume)>();
+        AudioWorld.Of(engine).Played += (s, c, v) => played.Add((s, c, v));
+        engine.Step(1f / 60f);
+
+        audio.PlayBloodSound();
+
+        Assert.Equal(2, audio.AudioSources.Count);
+        var (source, clip, volume) = Assert.Single(played);
+        Assert.Same(first, source);
+        Assert.Same(audio.bloodSound, clip);
+        Assert.Equal(1f, volume);
+    }
+}

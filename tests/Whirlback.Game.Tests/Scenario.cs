@@ -1,0 +1,111 @@
+using System.Numerics;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Input;
+
+namespace Whirlback.Game.Tests;
+
+/// <summary>
+/// A headless game with real content in a scratch data folder, driven frame by frame with a scripted pointer,
+/// as a player would: press, drag, release; then look at objects by path.
+/// </summary>
+public sealed class Scenario : IDisposable
+{
+    private readonly TempDir _dir;
+    private readonly ScriptedPointer _pointer = new();
+
+    public Scenario(params string[] extraArgs)
+    {
+        _dir = new TempDir();
+        var args = new List<string> { "--headless", "--data-dir", _dir.Path };
+        args.AddRange(extraArgs);
+        Session = GameSession.Create(RunOptions.Parse(args), Errors);
+        Session.Engine.PointerSource = _pointer;
+    }
+
+    public StringWriter Errors { get; } = new();
+
+    public GameSession Session { get; }
+
+    public Engine Engine => Session.Engine;
+
+    public string DataDir => _dir.Path;
+
+    public int Frame => Engine.Time.FrameCount;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Session.StepHeadless();
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+
+    /// <summary>Runs until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/> frames; returns whether it did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 3600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Press(float x = 270, float y = 480)
+    {
+        _pointer.Queue(p => p.PointerDown(new Vector2(x, y)));
+        Step();
+    }
+
+    public void MoveTo(float x, float y)
+    {
+        _pointer.Queue(p => p.PointerMove(new Vector2(x, y)));
+        Step();
+    }
+
+    public void Release()
+    {
+        _pointer.Queue(p => p.PointerUp(p.MousePosition is var m ? new Vector2(m.X, m.Y) : default));
+        Step();
+    }
+
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var scene in Engine.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name != parts[0] || root.IsDestroyed) continue;
+                if (parts.Length == 1) return root;
+                var found = root.Transform.Find(parts[1]);
+                if (found is not null) return found.GameObject;
+            }
+        }
+        return null;
+    }
+
+    public T Get<T>(string path) where T : class =>
+        Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at \"{path}\".");
+
+    public T? FindFirst<T>() where T : class => Engine.FindFirst<T>();
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        _dir.Dispose();
+    }
+
+    /// <summary>Pointer events queued by the test, applied one batch per frame.</summary>
+    private sealed class ScriptedPointer : IPointerSource
+    {
+        private readonly Queue<Action<PointerInput>> _pending = new();
+
+        public void Queue(Action<PointerInput> act) => _pending.Enqueue(act);
+
+        public void Feed(int frame, PointerInput input)
+        {
+            while (_pending.Count > 0) _pending.Dequeue()(input);
+        }
+    }
+}
