@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Message> _messages = new(32);
     private HashSet<PairKey> _touching = new();
     private HashSet<PairKey> _touchingNext = new();
-    private int _triggerColliders;
     private int _stepCount;
 
     internal static Collider? OwnerOf(object? proxy) => proxy switch

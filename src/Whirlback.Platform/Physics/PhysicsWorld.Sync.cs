@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
         if (collider.Attached is { } previous)
         {
             previous.Colliders.Remove(collider);
+            ForgetShapes(collider);
             QueueBuild(previous);
         }
         else if (collider.StaticBody is { } body)

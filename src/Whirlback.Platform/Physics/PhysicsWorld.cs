@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Loop;
 
 namespace Whirlback.Platform.Physics;
 
@@ -226,7 +225,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.NeedsBuild = true;
         collider.LayerCache = collider.GameObject.Layer;
         collider.TriggerCache = collider.IsTrigger;
-        if (collider.TriggerCache) _triggerColliders++;
         _structureChanged = true;
     }
 
@@ -245,7 +243,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _world.Remove(body);
         }
         ForgetShapes(collider);
-        if (collider.TriggerCache) _triggerColliders--;
         collider.StaticBody = null;
         collider.Attached = null;
         int last = _colliders.Count - 1;
@@ -272,16 +269,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             // A collider that turns into a trigger (or back) starts its contacts afresh.
             DropPairs(collider);
-            _triggerColliders += collider.IsTrigger ? 1 : -1;
             collider.TriggerCache = collider.IsTrigger;
         }
     }
 
     internal void BodyMotionChanged(Rigidbody rb)
     {
-        // Surfaces are allowed on kinematic bodies only, so the shapes may have to change.
-        QueueBuild(rb);
-        _structureChanged = true;
+        // Surfaces are allowed on kinematic bodies only (a dynamic one carries their hull instead).
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            if (!rb.Colliders[i].IsSurface) continue;
+            QueueBuild(rb);
+            _structureChanged = true;
+            return;
+        }
     }
 
     private void MarkForCheck(Collider collider)
