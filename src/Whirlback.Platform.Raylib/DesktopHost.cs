@@ -106,6 +106,8 @@ public static class DesktopHost
             if (options.FrameStats) options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
             audio.Output = null;
             engine.PointerSource = previousSource;
+            // The window's GL resources go with the window, before the engine is disposed.
+            engine.RemoveSystem(renderer);
             renderer.Dispose();
             output?.Dispose();
             if (Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();
