@@ -19,7 +19,8 @@ public sealed class Scenario : IDisposable
         var args = new List<string> { "--headless", "--data-dir", _dir.Path };
         args.AddRange(extraArgs);
         Session = GameSession.Create(RunOptions.Parse(args), Errors);
-        Session.Engine.PointerSource = _pointer;
+        // With --autoplay the bot holds the pointer; otherwise the test does.
+        if (!Session.Options.Autoplay) Session.Engine.PointerSource = _pointer;
     }
 
     public StringWriter Errors { get; } = new();
