@@ -28,6 +28,12 @@ public sealed class ContentLibrary
         Templates.Register(SmokeParticles, EffectTemplates.SmokeParticles);
         Templates.Register(Splash, EffectTemplates.Splash);
         Templates.Register(EnemySplash, EffectTemplates.EnemySplash);
+        Templates.Register(Enemy, () => EnemyTemplate.Build(Art));
+        Templates.Register(Police, PoliceTemplate.Build);
+        BreakableTemplate.Register(Templates, Crate, () => CrateTemplate.Look(Art));
+        BreakableTemplate.Register(Templates, Barrel, BarrelTemplate.Look);
+        BreakableTemplate.Register(Templates, Vase, VaseTemplate.Look);
+        Templates.Register(CatchVolume, CatchVolumeTemplate.Build);
     }
 
     public const string Player = "Player";
@@ -41,6 +47,12 @@ public sealed class ContentLibrary
     public const string SmokeParticles = "SmokeParticles";
     public const string Splash = "Splash";
     public const string EnemySplash = "EnemySplash";
+    public const string Enemy = EnemyTemplate.Name;
+    public const string Police = PoliceTemplate.Name;
+    public const string Crate = CrateTemplate.Name;
+    public const string Barrel = BarrelTemplate.Name;
+    public const string Vase = VaseTemplate.Name;
+    public const string CatchVolume = CatchVolumeTemplate.Name;
 
     public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
 

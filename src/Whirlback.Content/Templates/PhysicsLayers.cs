@@ -5,8 +5,10 @@ namespace Whirlback.Content.Templates;
 
 /// <summary>Which physics layers meet in the level scene: the data a level would carry in its physics settings.</summary>
 /// <remarks>
-/// Enemies, props, growth items, coins and the finish stay on "Default"; walls and obstacles are on "Default" or
-/// "Obstacle". The boomerang's three phase layers decide what its trigger volume can touch in each phase.
+/// Enemies, police, props, growth items, coins, catch volumes and the finish stay on "Default"; walls and obstacles
+/// are on "Default" or "Obstacle". The boomerang's three phase layers decide what its trigger volume can touch in
+/// each phase. Halves of cut enemies ("Dead") and shards of props ("Broken") meet the floor, each other and the
+/// rest of the course, but neither the runner nor the boomerang: they are no longer enemies or props.
 /// </remarks>
 public static class PhysicsLayers
 {

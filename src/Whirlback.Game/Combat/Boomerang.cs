@@ -1,9 +1,12 @@
 using System.Numerics;
+using Whirlback.Game.Flow;
+using Whirlback.Game.Presentation;
 using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
 using Whirlback.Platform.Rendering;
+using Whirlback.Platform.Slicing;
 using Whirlback.Platform.Tweening;
 
 namespace Whirlback.Game.Combat;
@@ -32,6 +35,13 @@ public sealed class Boomerang : Behaviour
 
     public const string ColliderChildName = "Collider";
 
+    // The throw given to the two halves of a cut enemy: impulses along the flight (and up), spins about random axes.
+    public const float UpperPop = 5.2f;
+    public const float UpperThrow = 12f;
+    public const float LowerThrow = 5f;
+    public const float PieceSpin = 15f;
+    public const float DarkenSeconds = 0.3f;
+
     /// <summary>Raised when the boomerang is back in the hand.</summary>
     public readonly EventList onCatched = new();
 
@@ -49,9 +59,14 @@ public sealed class Boomerang : Behaviour
     public float minSpinEffectScale = 0.2f;
     public float maxSpinEffectScale = 0.8f;
 
+    /// <summary>Real seconds the game holds still when a cut lands, so the hit is felt; 0 for none.</summary>
+    public float slicePause = 0.05f;
+
     private Rigidbody rb = null!;
     private SkinnedMeshRenderer? skinnedMesh;
     private Transform colliderChild = null!;
+    private GameController? gameController;
+    private EffectController? effectController;
     private bool rotate;
     private float targetWeight;
     private bool isReturning;
@@ -72,6 +87,8 @@ public sealed class Boomerang : Behaviour
         rb = GetComponent<Rigidbody>()!;
         skinnedMesh = GetComponent<SkinnedMeshRenderer>();
         colliderChild = Transform.Find(ColliderChildName)!;
+        gameController = GameController.instance;
+        effectController = gameController?.GetComponent<EffectController>();
     }
 
     /// <summary>Leaves the hand along <paramref name="direction"/> with the impulse <see cref="throwPower"/>, starting at world x <paramref name="fixedX"/>.</summary>
@@ -202,20 +219,111 @@ public sealed class Boomerang : Behaviour
     }
 
     /// <summary>
-    /// What the flying trigger volume meets; the layer matrix keeps the player and the held phase out. Growth items
-    /// are collected; anything else but the player, the boomerang and objects marked "Sliceable" turns it back.
-    /// Slicing enemies and shattering props come with the combat work.
+    /// What the flying trigger volume meets; the layer matrix keeps the thrower, the floor and the held phase out.
+    /// Enemies are cut in two, growth items collected, props left to burst on their own; all of those and objects
+    /// tagged "Sliceable" are flown through. Anything else turns the boomerang back with sparks.
     /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.Tag;
-        if (tag == CombatTags.Collectible)
+        if (tag == CombatTags.Enemy)
+        {
+            Slice(other);
+        }
+        else if (tag == CombatTags.Collectible)
         {
             Upsize(other.GameObject);
             Destroy(other.GameObject);
-            return;
         }
-        if (tag is CombatTags.Player or CombatTags.Boomerang or CombatTags.Sliceable) return;
+        else if (tag == CombatTags.Breakable)
+        {
+            effectController?.InstatiateSmokeParticles(other.Transform.Position);
+        }
+
+        if (tag is CombatTags.Enemy or CombatTags.Sliceable or CombatTags.Breakable or CombatTags.Collectible) return;
         ReturnBoomerang();
+        effectController?.InstantiateSparkParticles(other.ClosestPointOnBounds(Transform.Position));
+    }
+
+    // The enemy gives way to a still copy of its body as posed now, which is then cut; its face is kept aside.
+    private void Slice(Collider other)
+    {
+        var victim = other.GameObject;
+        var enemy = victim.GetComponent<Enemy>()!;
+        var face = enemy.face;
+        face?.Transform.SetParent(victim.Transform.Parent, worldPositionStays: true);
+
+        var body = enemy.skinnedMeshRenderer!;
+        var snapshot = new Mesh("NewMesh");
+        body.BakeMesh(snapshot);
+        var sliced = new GameObject("SlicedMesh");
+        var from = body.Transform;
+        sliced.Transform.SetPositionAndRotation(from.Position, from.Rotation);
+        // The snapshot is in the renderer's own space: a scaled enemy needs its scale on the copy.
+        sliced.Transform.LocalScale = from.LossyScale;
+        sliced.AddComponent<MeshFilter>().Mesh = snapshot;
+        var renderer = sliced.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = [.. body.SharedMaterials];
+        renderer.CastShadows = body.CastShadows;
+
+        Destroy(victim);
+        var hitPoint = other.ClosestPointOnBounds(Transform.Position);
+        // Out of the physics at once: the halves appear inside its body, and it must not reach the runner in a
+        // later step of this frame.
+        victim.SetActive(false);
+        if (enemy.sliceSound is { } sound && gameController?.AudioSources is { Count: > 0 } sources) sources[0].PlayOneShot(sound);
+        SliceMesh(sliced, face, hitPoint);
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="go"/> by the horizontal plane through the boomerang and throws the halves apart, the
+    /// upper one up and ahead with <paramref name="face"/> riding on it. When the plane misses, the whole copy stays
+    /// where it is.
+    /// </summary>
+    public void SliceMesh(GameObject go, GameObject? face, Vector3 hitPoint)
+    {
+        var capMaterial = go.GetComponent<Renderer>()!.SharedMaterials[0];
+        var pieces = MeshSlicer.Slice(go, Transform.Position, Transform.Up, capMaterial);
+        if (pieces is null) return;
+        var lower = pieces[0];
+        var upper = pieces[1];
+        var position = go.Transform.Position;
+        upper.Transform.Position = position;
+        lower.Transform.Position = position;
+
+        foreach (var piece in pieces)
+        {
+            var collider = piece.AddComponent<MeshCollider>();
+            collider.SharedMesh = piece.GetComponent<MeshFilter>()!.Mesh;
+            collider.Convex = true;
+        }
+        foreach (var piece in pieces) Darken(piece.GetComponent<MeshRenderer>()!);
+
+        var random = Engine.Random;
+        var d = Breakable.Direction(rb.Velocity);
+        upper.Layer = Layers.Dead;
+        lower.Layer = Layers.Dead;
+        var upperBody = upper.AddComponent<Rigidbody>();
+        var lowerBody = lower.AddComponent<Rigidbody>();
+        upperBody.AddForce(new Vector3(0f, UpperPop, 0f) + UpperThrow * d, ForceMode.Impulse);
+        upperBody.AddTorque(PieceSpin * random.OnUnitSphere(), ForceMode.Impulse);
+        lowerBody.AngularDrag = 0f;
+        lowerBody.AddForce(LowerThrow * d, ForceMode.Impulse);
+        lowerBody.AddTorque(PieceSpin * random.OnUnitSphere(), ForceMode.Impulse);
+
+        face?.Transform.SetParent(upper.Transform, worldPositionStays: true);
+        effectController?.InstantiateDeathParticles(hitPoint);
+        if (slicePause > 0f) Engine.Time.Freeze(slicePause);
+    }
+
+    // Every material of the piece, each its own copy, so that the enemies still standing keep their colours.
+    private void Darken(MeshRenderer renderer)
+    {
+        foreach (var material in renderer.Materials)
+        {
+            material.TweenColor(Color.Black, Material.BaseColor, DarkenSeconds, renderer);
+            material.TweenColor(deadColor, Material.EmissionColor, DarkenSeconds, renderer);
+            material.TweenColor(Color.Black, Material.OutlineColor, DarkenSeconds, renderer);
+        }
     }
 }

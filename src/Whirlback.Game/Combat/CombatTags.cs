@@ -1,6 +1,6 @@
 namespace Whirlback.Game.Combat;
 
-/// <summary>The tag texts the thrower and its boomerang read on what they touch; compared as exact strings.</summary>
+/// <summary>The tag texts the thrower, its boomerang and their opponents read on what they touch; compared as exact strings.</summary>
 public static class CombatTags
 {
     public const string Player = "Player";
@@ -10,4 +10,11 @@ public static class CombatTags
     public const string Enemy = "Enemy";
     public const string Obstacle = "Obstacle";
     public const string Sliceable = "Sliceable";
+    public const string Breakable = "Breakable";
+
+    /// <summary>Left alone by the catch volumes under the course.</summary>
+    public const string Base = "Base";
+
+    /// <summary>Left alone by the catch volumes under the course.</summary>
+    public const string Sphere = "Sphere";
 }

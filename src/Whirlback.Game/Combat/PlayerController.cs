@@ -135,8 +135,9 @@ public sealed class PlayerController : Behaviour
         var hit = collision.GameObject;
         if (hit.CompareTag(CombatTags.Enemy))
         {
-            // A dead character stops the enemies that reach it later; that call arrives with the enemies.
-            if (playerState != PLAYER_STATE.DEAD) Die();
+            // A dead character stops the enemies that reach it later; the one that killed it freezes with the level.
+            if (playerState == PLAYER_STATE.DEAD) hit.GetComponent<Enemy>()?.Stop();
+            else Die();
         }
         else if (hit.CompareTag(CombatTags.Obstacle))
         {

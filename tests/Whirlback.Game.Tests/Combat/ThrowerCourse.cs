@@ -1,9 +1,12 @@
 using System.Numerics;
+using Whirlback.Content;
 using Whirlback.Content.Templates;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Flow;
+using Whirlback.Game.Presentation;
 using Whirlback.Game.Services;
 using Whirlback.Platform.Animation;
+using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Input;
@@ -41,6 +44,9 @@ internal sealed class ThrowerCourse : IDisposable
             controller.SetActive(false);
             Game = controller.AddComponent<GameController>();
             Game.levelData = [new LevelData { name = "Plain", levelPrefab = course }];
+            Effects = controller.AddComponent<EffectController>();
+            EffectTemplates.Fill(Effects);
+            controller.AddComponent<AudioSource>();
             controller.AddComponent<InputController>();
             controller.SetActive(true);
             Player = Engine.Instantiate(playerTemplate).GetComponent<PlayerController>()!;
@@ -58,6 +64,8 @@ internal sealed class ThrowerCourse : IDisposable
     public Engine Engine { get; }
 
     public GameController Game { get; private set; } = null!;
+
+    public EffectController Effects { get; private set; } = null!;
 
     public PlayerController Player { get; private set; } = null!;
 
@@ -138,6 +146,10 @@ internal sealed class ThrowerCourse : IDisposable
         return null;
     }
 
+    /// <summary>The live objects at the scene's top level with that name: halves, shards, effects.</summary>
+    public List<GameObject> Loose(string name) =>
+        Engine.ActiveScene.RootObjects.Where(o => o.Name == name && !o.IsDestroyed && !o.IsDestroyPending).ToList();
+
     /// <summary>A static box on the course: a wall, an obstacle, a finish line (as a trigger).</summary>
     public static GameObject Block(Transform course, string name, string tag, Vector3 position, Vector3 size, bool trigger = false)
     {
@@ -147,6 +159,16 @@ internal sealed class ThrowerCourse : IDisposable
         box.Size = size;
         box.IsTrigger = trigger;
         return obj;
+    }
+
+    /// <summary>A copy of a real template (by its name in the content library) on the course, under a name of its own.</summary>
+    public static GameObject Place(Transform course, string template, string name, Vector3 position)
+    {
+        var engine = course.GameObject.Engine;
+        var copy = engine.Instantiate(ContentLibrary.Of(engine).Templates.Get(template), course);
+        copy.Name = name;
+        copy.Transform.LocalPosition = position;
+        return copy;
     }
 
     /// <summary>A growth item: a sphere trigger tagged "Collectible" with a visible ball.</summary>

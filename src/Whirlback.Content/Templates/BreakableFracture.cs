@@ -1,0 +1,95 @@
+using System.Numerics;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Rendering;
+using Whirlback.Platform.Slicing;
+
+namespace Whirlback.Content.Templates;
+
+/// <summary>
+/// Breaks a prop's mesh into pieces that fit back together into the whole: the biggest piece so far is cut again
+/// and again by planes near its middle, across its longest side, with the mesh cutter the game slices enemies with.
+/// </summary>
+/// <remarks>
+/// Each piece keeps the whole's sub-meshes (so its materials) and has one more, last, for every cut face together:
+/// the inside. Seeded, so a template is the same on every run.
+/// </remarks>
+internal static class BreakableFracture
+{
+    /// <summary>How far a cut may lean away from straight across the longest side (1 = up to 45°).</summary>
+    private const float Lean = 0.7f;
+
+    /// <summary>How far off the middle a cut may pass, as a share of the piece's half size.</summary>
+    private const float Offset = 0.3f;
+
+    public static List<Mesh> Split(Mesh whole, int count, int seed)
+    {
+        var random = new RandomSource(seed);
+        var cutter = new MeshCutter();
+        int outer = whole.SubMeshCount;
+        // A copy, so that the whole prop's own mesh is never moved or cut into.
+        var pieces = new List<Mesh> { whole.Copy(whole.Name + " piece") };
+        for (int attempt = 0; pieces.Count < count && attempt < count * 8; attempt++)
+        {
+            int index = Biggest(pieces);
+            var piece = pieces[index];
+            var bounds = piece.Bounds;
+            var extents = bounds.Extents;
+            var point = bounds.Center + new Vector3(
+                random.Range(-Offset, Offset) * extents.X,
+                random.Range(-Offset, Offset) * extents.Y,
+                random.Range(-Offset, Offset) * extents.Z);
+            var normal = LongestAxis(extents) + random.InsideUnitSphere() * Lean;
+            var below = new Mesh(whole.Name + " piece");
+            var above = new Mesh(whole.Name + " piece");
+            if (!cutter.Cut(piece, point, normal, below, above)) continue;
+            pieces[index] = WithOneInside(below, outer);
+            pieces.Add(WithOneInside(above, outer));
+        }
+        return pieces;
+    }
+
+    /// <summary>Moves <paramref name="piece"/> so that its middle is at its origin; returns where that middle was.</summary>
+    public static Vector3 Recentre(Mesh piece)
+    {
+        var centre = piece.Bounds.Center;
+        var vertices = piece.Vertices;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] -= centre;
+        piece.Touch();
+        piece.RecalculateBounds();
+        return centre;
+    }
+
+    // A cut adds a cap sub-mesh; the caps of earlier cuts are folded into one, after the whole's own sub-meshes.
+    private static Mesh WithOneInside(Mesh mesh, int outer)
+    {
+        if (mesh.SubMeshCount > outer + 1)
+        {
+            var inside = new List<int>();
+            for (int s = outer; s < mesh.SubMeshCount; s++) inside.AddRange(mesh.GetTriangles(s));
+            mesh.SubMeshCount = outer + 1;
+            mesh.SetTriangles(inside.ToArray(), outer);
+        }
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static int Biggest(List<Mesh> pieces)
+    {
+        int best = 0;
+        float most = -1f;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var e = pieces[i].Bounds.Extents;
+            float volume = e.X * e.Y * e.Z;
+            if (volume > most)
+            {
+                most = volume;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static Vector3 LongestAxis(Vector3 e) =>
+        e.X >= e.Y && e.X >= e.Z ? Vector3.UnitX : e.Y >= e.Z ? Vector3.UnitY : Vector3.UnitZ;
+}

@@ -1,0 +1,102 @@
+using Whirlback.Content.Levels;
+using Whirlback.Content.Sounds;
+using Whirlback.Game.Combat;
+using Whirlback.Platform.Audio;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Particles;
+using Whirlback.Platform.Physics;
+using Whirlback.Platform.Rendering;
+using static Whirlback.Content.Templates.EffectParticles;
+
+namespace Whirlback.Content.Templates;
+
+/// <summary>
+/// Builds a breakable prop and its pre-broken version: the whole, tagged "Breakable", solid for the runner, with a
+/// <see cref="Breakable"/>; and a parent whose children are the real pieces of the same mesh, each in the place it
+/// has in the whole, with its own convex collider.
+/// </summary>
+/// <remarks>
+/// Props stand on the origin and reach above the boomerang's flight height, so a throw bursts them. The pre-broken
+/// copy bursts by itself when made: splinters fly and the shatter sounds. Both are on layer "Default"; the
+/// <see cref="Breakable"/> moves each piece to "Broken" as it throws it.
+/// </remarks>
+public static class BreakableTemplate
+{
+    public const string BrokenSuffix = "Broken";
+    public const string PiecePrefix = "Piece ";
+
+    /// <summary>
+    /// One kind of prop: its mesh and materials (one per sub-mesh), the material of the broken faces, how many
+    /// pieces it breaks into (with the seed of the break), the splinters' colour and whether its collider is the
+    /// mesh's hull (round props) or its box.
+    /// </summary>
+    public sealed record Look(Mesh Mesh, Material[] Materials, Material Inside, int Pieces, int Seed, Color Splinters, bool Round);
+
+    /// <summary>Registers the prop as <paramref name="name"/> and its pre-broken version as name + "Broken", sharing one look.</summary>
+    public static void Register(TemplateLibrary library, string name, Func<Look> look)
+    {
+        var shared = new Lazy<Look>(look);
+        library.Register(name + BrokenSuffix, () => Broken(name, shared.Value));
+        library.Register(name, () => Whole(name, shared.Value, library.Get(name + BrokenSuffix)));
+    }
+
+    public static GameObject Whole(string name, Look look, GameObject broken)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Tag = CombatTags.Breakable;
+        root.AddComponent<MeshFilter>().Mesh = look.Mesh;
+        root.AddComponent<MeshRenderer>().SharedMaterials = look.Materials;
+        AddCollider(root, look.Mesh, look.Round);
+        root.AddComponent<Breakable>().breakableVersionPrefab = broken;
+        return root;
+    }
+
+    public static GameObject Broken(string name, Look look)
+    {
+        var root = GameObject.CreateTemplate(name + BrokenSuffix);
+        Material[] materials = [.. look.Materials, look.Inside];
+        var pieces = BreakableFracture.Split(look.Mesh, look.Pieces, look.Seed);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var mesh = pieces[i];
+            var piece = new GameObject(PiecePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
+            piece.Transform.LocalPosition = BreakableFracture.Recentre(mesh);
+            piece.AddComponent<MeshFilter>().Mesh = mesh;
+            piece.AddComponent<MeshRenderer>().SharedMaterials = materials;
+            AddCollider(piece, mesh, round: true);
+        }
+
+        // On the root, not a child: every child is a piece that gets thrown.
+        var bounds = look.Mesh.Bounds;
+        var splinters = OneShot(root, 14, new ParticleRange(0.5f, 0.9f));
+        Meshes(splinters, EffectMeshes.Chunk, look.Splinters, 0.25f);
+        splinters.Shape = Sphere(bounds.Extents.X * 0.8f);
+        splinters.StartSpeed = new ParticleRange(3f, 7f);
+        splinters.StartSize = new ParticleRange(0.08f, 0.18f);
+        splinters.StartRotation = new ParticleRange(0f, 360f);
+        splinters.AngularVelocity = new ParticleRange(-540f, 540f);
+        splinters.GravityModifier = 1.5f;
+        splinters.Drag = 0.5f;
+        splinters.SizeOverLifetime = new ParticleCurve((0f, 1f), (0.75f, 1f), (1f, 0f));
+
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = SoundClips.Clip("shatter");
+        sound.PlayOnAwake = true;
+        return root;
+    }
+
+    private static void AddCollider(GameObject obj, Mesh mesh, bool round)
+    {
+        if (round)
+        {
+            var hull = obj.AddComponent<MeshCollider>();
+            hull.SharedMesh = mesh;
+            hull.Convex = true;
+            return;
+        }
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = mesh.Bounds.Size;
+        box.Center = mesh.Bounds.Center;
+    }
+}

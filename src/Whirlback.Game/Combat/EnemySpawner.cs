@@ -1,0 +1,33 @@
+using System.Numerics;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Game.Combat;
+
+/// <summary>Lays out a grid of police figures under itself: rows of <see cref="numColumns"/>, rows going back along −z.</summary>
+public sealed class EnemySpawner : Behaviour
+{
+    public float margin = 1f;
+    public int numColumns = 4;
+
+    /// <summary>Figures in total, rounded down to whole rows.</summary>
+    public int numChars = 40;
+
+    /// <summary>Local height of every figure.</summary>
+    public float y = 0.66f;
+
+    public GameObject? prefab;
+
+    protected override void Start()
+    {
+        if (prefab is null || numColumns <= 0) return;
+        int rows = numChars / numColumns;
+        for (int i = 0; i < rows; i++)
+        {
+            for (int j = 0; j < numColumns; j++)
+            {
+                var figure = Instantiate(prefab, Transform);
+                figure.Transform.LocalPosition = new Vector3(margin * j, y, -margin * i);
+            }
+        }
+    }
+}
