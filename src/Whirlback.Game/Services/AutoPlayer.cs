@@ -19,7 +19,7 @@ public sealed class AutoPlayer : IPointerSource
     private const float LaneLimit = 3.1f;
     private const float LaneStep = 0.25f;
     private const float LookAhead = 16f;
-    private const float ThrowReach = 11f;
+    private const float ThrowReach = 14f;
     private const float YawPerUnit = 14f;
     private const float MaxSteerYaw = 50f;
 
@@ -29,6 +29,7 @@ public sealed class AutoPlayer : IPointerSource
     private bool _held;
     private int _pressAgainAt = -1;
     private int _clickPanelAt = -1;
+    private bool _armed;
 
     public AutoPlayer(Engine engine, int width, int height)
     {
@@ -74,7 +75,8 @@ public sealed class AutoPlayer : IPointerSource
         var position = player.Transform.Position;
         Gather(position);
         var boomerang = player.boomerang;
-        if (boomerang is not null && boomerang.IsHeld && EnemyInReach(position))
+        _armed = boomerang is not null && boomerang.IsHeld;
+        if (_armed && EnemyInReach(position, player.Transform.Forward))
         {
             // Letting go throws; the hold starts again two frames later, so steering goes on.
             Release(input);
@@ -108,13 +110,17 @@ public sealed class AutoPlayer : IPointerSource
         }
     }
 
-    private bool EnemyInReach(Vector3 from)
+    // True when the boomerang, thrown along the facing now, would pass through an enemy or a prop ahead.
+    private bool EnemyInReach(Vector3 from, Vector3 facing)
     {
+        float slope = facing.Z > 0.2f ? facing.X / facing.Z : 0f;
         foreach (var (p, e, tag) in _things)
         {
             if (tag is not ("Enemy" or "Breakable")) continue;
             float ahead = p.Z - from.Z;
-            if (ahead > 1.5f && ahead < ThrowReach && MathF.Abs(p.X - from.X) < 1.2f + e.X) return true;
+            if (ahead < 2f || ahead > ThrowReach) continue;
+            float lineX = from.X + slope * ahead;
+            if (MathF.Abs(p.X - lineX) < 1.1f + e.X) return true;
         }
         return false;
     }
@@ -133,8 +139,12 @@ public sealed class AutoPlayer : IPointerSource
                 float gap = MathF.Abs(lane - p.X) - e.X;
                 switch (tag)
                 {
-                    case "Obstacle" or "Enemy" or "Breakable" when gap < 0.9f:
+                    case "Obstacle" or "Breakable" when gap < 0.9f:
                         cost += 50f / (1f + MathF.Max(ahead, 0f) * 0.15f);
+                        break;
+                    // Without the boomerang in hand an enemy can only be dodged: keep well clear of it.
+                    case "Enemy" when gap < (_armed ? 0.9f : 2.2f) && ahead > -2f:
+                        cost += 60f / (1f + MathF.Max(ahead, 0f) * 0.1f);
                         break;
                     case "Collectible" when gap < 0.6f && ahead > 0f:
                         cost -= 1.5f;
