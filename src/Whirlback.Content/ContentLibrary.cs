@@ -28,6 +28,8 @@ public sealed class ContentLibrary
         Templates.Register(SmokeParticles, EffectTemplates.SmokeParticles);
         Templates.Register(Splash, EffectTemplates.Splash);
         Templates.Register(EnemySplash, EffectTemplates.EnemySplash);
+        Templates.Register(BonusStairs, BonusStairsTemplate.Build);
+        Templates.Register(Gate, GateTemplate.Build);
     }
 
     public const string Player = "Player";
@@ -41,6 +43,8 @@ public sealed class ContentLibrary
     public const string SmokeParticles = "SmokeParticles";
     public const string Splash = "Splash";
     public const string EnemySplash = "EnemySplash";
+    public const string BonusStairs = BonusStairsTemplate.Name;
+    public const string Gate = GateTemplate.Name;
 
     public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
 
