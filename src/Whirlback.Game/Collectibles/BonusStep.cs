@@ -22,7 +22,8 @@ public sealed class BonusStep : Behaviour
     public const float LitPulse = 0.3f;
     public const float LitPulsesPerSecond = 2.5f;
     public const float WhiteShare = 0.45f;
-    public const float DimFactor = 0.55f;
+    public const float GreyShare = 0.6f;
+    public const float DimFactor = 0.75f;
     public const float HopHeight = 0.3f;
     public const float HopSeconds = 0.35f;
 
@@ -72,10 +73,13 @@ public sealed class BonusStep : Behaviour
         Transform.TweenJump(Transform.Position, HopHeight, 1, HopSeconds).SetEase(Ease.Linear);
     }
 
-    /// <summary>A step above the reached one: darker, so the height reached stands out.</summary>
+    /// <summary>A step above the reached one: greyed and darker, so the height reached stands out.</summary>
     public void Dim()
     {
-        if (material is not null) material.Color = (color * DimFactor).WithAlpha(color.A);
+        if (material is null) return;
+        // Toward its own grey: plain darkening turns the warm steps brown.
+        float grey = 0.3f * color.R + 0.59f * color.G + 0.11f * color.B;
+        material.Color = (Color.Lerp(color, new Color(grey, grey, grey), GreyShare) * DimFactor).WithAlpha(color.A);
     }
 
     protected override void Update()

@@ -34,7 +34,7 @@ public sealed class BonusThrow : Behaviour
     public float flightTime = 0.3f;
 
     /// <summary>Height of the hover point above the step's top.</summary>
-    public float hoverHeight = 2.6f;
+    public float hoverHeight = 2f;
 
     /// <summary>How far the flight bows up and to the right of the straight line, like a thrown boomerang's curve.</summary>
     public float arcHeight = 1f;
