@@ -23,6 +23,9 @@ public sealed class Scenario : IDisposable
         if (!Session.Options.Autoplay) Session.Engine.PointerSource = _pointer;
     }
 
+    /// <summary>Three plain courses (floor, walls, coins, growth items, one obstacle off the centre line, a finish) for flow tests.</summary>
+    public static string PlainCourses => System.IO.Path.Combine(AppContext.BaseDirectory, "Data", "PlainCourses");
+
     public StringWriter Errors { get; } = new();
 
     public GameSession Session { get; }

@@ -30,6 +30,7 @@ public sealed class AutoPlayer : IPointerSource
     private int _pressAgainAt = -1;
     private int _clickPanelAt = -1;
     private bool _armed;
+    private int _heldSince = -1;
 
     public AutoPlayer(Engine engine, int width, int height)
     {
@@ -75,7 +76,11 @@ public sealed class AutoPlayer : IPointerSource
         var position = player.Transform.Position;
         Gather(position);
         var boomerang = player.boomerang;
-        _armed = boomerang is not null && boomerang.IsHeld;
+        // Just caught, the arm still plays its catch and a release would throw late: count it as armed a moment later.
+        bool held = boomerang is not null && boomerang.IsHeld;
+        if (!held) _heldSince = -1;
+        else if (_heldSince < 0) _heldSince = frame;
+        _armed = held && frame - _heldSince > 30;
         if (_armed && EnemyInReach(position, player.Transform.Forward))
         {
             // Letting go throws; the hold starts again two frames later, so steering goes on.
@@ -143,7 +148,7 @@ public sealed class AutoPlayer : IPointerSource
                         cost += 50f / (1f + MathF.Max(ahead, 0f) * 0.15f);
                         break;
                     // Without the boomerang in hand an enemy can only be dodged: keep well clear of it.
-                    case "Enemy" when gap < (_armed ? 0.9f : 2.2f) && ahead > -2f:
+                    case "Enemy" when gap < (_armed && ahead > 4f ? 0.9f : 2.2f) && ahead > -2f:
                         cost += 60f / (1f + MathF.Max(ahead, 0f) * 0.1f);
                         break;
                     case "Collectible" when gap < 0.6f && ahead > 0f:

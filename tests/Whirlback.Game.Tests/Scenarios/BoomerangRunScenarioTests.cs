@@ -9,7 +9,7 @@ public class BoomerangRunScenarioTests
 {
     private static Scenario StartGame()
     {
-        var s = new Scenario();
+        var s = new Scenario("--levels", Scenario.PlainCourses);
         Assert.True(s.RunUntil(() => GameController.instance is not null && s.FindFirst<PlayerController>() is not null, 10));
         s.Step(2);
         return s;
