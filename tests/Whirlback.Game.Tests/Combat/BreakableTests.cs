@@ -15,7 +15,12 @@ public class BreakableTests
     [InlineData(VaseTemplate.Name)]
     public void Boomerang_BurstsAProp_IntoItsPiecesOnLayerBroken_WithSmoke_AndFliesOn(string prop)
     {
-        using var c = new ThrowerCourse(course => ThrowerCourse.Place(course, prop, "Prop", new Vector3(0f, 0f, 9f)));
+        using var c = new ThrowerCourse(course =>
+        {
+            ThrowerCourse.Place(course, prop, "Prop", new Vector3(0f, 0f, 9f));
+            // Wide enough for every piece to come down on.
+            ThrowerCourse.Block(course, "Apron", "Floor", new Vector3(0f, -0.5f, 40f), new Vector3(120f, 1f, 120f)).Layer = Layers.Floor;
+        });
         var whole = c.Find("Prop")!;
         var standing = whole.Transform.Position;
         c.Press();
@@ -41,11 +46,9 @@ public class BreakableTests
             Assert.InRange(VectorMath.Angle(rb.Velocity, tipped), 0f, 45f);
         }
 
-        // They come down on the floor (those thrown past its sides fall away) and lie still there.
+        // They come down on the floor and on each other, and lie still there.
         c.RunSeconds(8f);
-        var landed = pieces.Where(p => MathF.Abs(p.Transform.Position.X) < 9f && p.Transform.Position.Y > -1f).ToList();
-        Assert.True(landed.Count >= pieces.Count / 2, $"{landed.Count} of {pieces.Count} pieces on the floor");
-        foreach (var piece in landed)
+        foreach (var piece in pieces)
         {
             Assert.InRange(SliceTests.Lowest(piece), -0.05f, 1.5f);
             Assert.True(piece.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, $"{piece.Name} still moving");

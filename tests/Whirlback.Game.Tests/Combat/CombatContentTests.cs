@@ -22,13 +22,12 @@ public class CombatContentTests
     }
 
     // Closed meshes only: the sum over triangles of the tetrahedra they span with the origin.
-    private static float Volume(Mesh mesh, Vector3 offset)
+    private static float Volume(Mesh mesh, Matrix4x4 place)
     {
-        var v = mesh.Vertices;
+        var v = mesh.Vertices.Select(p => Vector3.Transform(p, place)).ToArray();
         var t = mesh.Triangles;
         float volume = 0f;
-        for (int i = 0; i < t.Length; i += 3)
-            volume += Vector3.Dot(v[t[i]] + offset, Vector3.Cross(v[t[i + 1]] + offset, v[t[i + 2]] + offset)) / 6f;
+        for (int i = 0; i < t.Length; i += 3) volume += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]])) / 6f;
         return volume;
     }
 
@@ -46,7 +45,7 @@ public class CombatContentTests
         Assert.Same(broken, whole.GetComponent<Breakable>()!.breakableVersionPrefab);
         var mesh = whole.GetComponent<MeshFilter>()!.Mesh!;
         Assert.InRange(Boomerang.FlightHeight, mesh.Bounds.Min.Y + 0.3f, mesh.Bounds.Max.Y - 0.2f);
-        float wholeVolume = Volume(mesh, Vector3.Zero);
+        float wholeVolume = Volume(mesh, Matrix4x4.Identity);
         Assert.True(wholeVolume > 0.5f, $"{name} faces outward and has a body: {wholeVolume}");
 
         // Real pieces: closed, outward, together exactly as much as the whole, each where it sits in the whole.
@@ -57,14 +56,20 @@ public class CombatContentTests
         foreach (var child in children)
         {
             var piece = child.GameObject.GetComponent<MeshFilter>()!.Mesh!;
-            float volume = Volume(piece, child.LocalPosition);
+            var place = Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition);
+            float volume = Volume(piece, place);
             Assert.True(volume > 0f);
             sum += volume;
-            var b = piece.Bounds;
-            b.Center += child.LocalPosition;
-            if (together.Size == Vector3.Zero) together = b;
-            else together.Encapsulate(b);
-            Assert.True(child.GameObject.GetComponent<MeshCollider>()!.Convex);
+            foreach (var v in piece.Vertices)
+            {
+                var p = Vector3.Transform(v, place);
+                if (together.Size == Vector3.Zero) together = new Bounds(p, new Vector3(1e-6f));
+                else together.Encapsulate(p);
+            }
+            // Its box collider fits it: the piece fills a fair share of the box.
+            var box = child.GameObject.GetComponent<BoxCollider>()!;
+            Assert.Equal(piece.Bounds.Size, box.Size);
+            Assert.True(volume > 0.25f * box.Size.X * box.Size.Y * box.Size.Z, $"{child.Name} fills {volume / (box.Size.X * box.Size.Y * box.Size.Z):P0} of its box");
             Assert.Equal(mesh.SubMeshCount + 1, piece.SubMeshCount); // the whole's looks and one inside
             Assert.NotEmpty(piece.GetTriangles(piece.SubMeshCount - 1));
         }
