@@ -15,11 +15,14 @@ namespace Whirlback.Content.Templates;
 /// </remarks>
 internal static class BreakableFracture
 {
-    /// <summary>How far a cut may lean away from straight across the longest side (1 = up to 45°).</summary>
-    private const float Lean = 0.7f;
+    /// <summary>How far a cut may lean away from straight across the longest side (0.25: up to about 14°), so pieces stay chunky and their boxes fit them.</summary>
+    private const float Lean = 0.25f;
 
     /// <summary>How far off the middle a cut may pass, as a share of the piece's half size.</summary>
     private const float Offset = 0.3f;
+
+    /// <summary>Frames tried for each piece's box besides its own axes.</summary>
+    private const int FrameTries = 300;
 
     public static List<Mesh> Split(Mesh whole, int count, int seed)
     {
@@ -48,15 +51,51 @@ internal static class BreakableFracture
         return pieces;
     }
 
-    /// <summary>Moves <paramref name="piece"/> so that its middle is at its origin; returns where that middle was.</summary>
-    public static Vector3 Recentre(Mesh piece)
+    /// <summary>
+    /// Turns and moves <paramref name="piece"/> into its own frame, the one in which its box is smallest (so a box
+    /// collider fits it closely), with its middle at the origin; returns where that frame sits in the whole.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation) Settle(Mesh piece, RandomSource random)
     {
-        var centre = piece.Bounds.Center;
         var vertices = piece.Vertices;
+        var best = Quaternion.Identity;
+        float smallest = BoxVolume(vertices, best);
+        for (int i = 0; i < FrameTries; i++)
+        {
+            var q = random.RotationUniform();
+            float volume = BoxVolume(vertices, q);
+            if (volume < smallest)
+            {
+                smallest = volume;
+                best = q;
+            }
+        }
+
+        var toFrame = Quaternion.Inverse(best);
+        var normals = piece.Normals;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(vertices[i], toFrame);
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.Transform(normals[i], toFrame);
+        piece.RecalculateBounds();
+        var centre = piece.Bounds.Center;
         for (int i = 0; i < vertices.Length; i++) vertices[i] -= centre;
         piece.Touch();
         piece.RecalculateBounds();
-        return centre;
+        return (Vector3.Transform(centre, best), best);
+    }
+
+    private static float BoxVolume(Vector3[] vertices, Quaternion frame)
+    {
+        var toFrame = Quaternion.Inverse(frame);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            var p = Vector3.Transform(v, toFrame);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var size = max - min;
+        return size.X * size.Y * size.Z;
     }
 
     // A cut adds a cap sub-mesh; the caps of earlier cuts are folded into one, after the whole's own sub-meshes.

@@ -57,14 +57,18 @@ public static class BreakableTemplate
         var root = GameObject.CreateTemplate(name + BrokenSuffix);
         Material[] materials = [.. look.Materials, look.Inside];
         var pieces = BreakableFracture.Split(look.Mesh, look.Pieces, look.Seed);
+        var random = new RandomSource(look.Seed);
         for (int i = 0; i < pieces.Count; i++)
         {
             var mesh = pieces[i];
             var piece = new GameObject(PiecePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
-            piece.Transform.LocalPosition = BreakableFracture.Recentre(mesh);
+            var (position, rotation) = BreakableFracture.Settle(mesh, random);
+            piece.Transform.SetLocalPositionAndRotation(position, rotation);
             piece.AddComponent<MeshFilter>().Mesh = mesh;
             piece.AddComponent<MeshRenderer>().SharedMaterials = materials;
-            AddCollider(piece, mesh, round: true);
+            // A box each, fitted in the piece's own frame: a hull collider costs most of a millisecond to set up
+            // per copy, and a burst makes them all at once.
+            AddCollider(piece, mesh, round: false);
         }
 
         // On the root, not a child: every child is a piece that gets thrown.

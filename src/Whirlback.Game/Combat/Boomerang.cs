@@ -295,8 +295,9 @@ public sealed class Boomerang : Behaviour
         foreach (var piece in pieces)
         {
             var collider = piece.AddComponent<MeshCollider>();
-            collider.SharedMesh = piece.GetComponent<MeshFilter>()!.Mesh;
             collider.Convex = true;
+            // Its outermost points only: a hull of all the cut body's vertices would cost milliseconds right now.
+            collider.SetMesh(PieceHull.ExtremePoints(piece.GetComponent<MeshFilter>()!.Mesh!.Vertices), null);
         }
         foreach (var piece in pieces) Darken(piece.GetComponent<MeshRenderer>()!);
 

@@ -31,14 +31,18 @@ public sealed class Breakable : Behaviour
         if (breakableVersionPrefab is null) return;
         var copy = Instantiate(breakableVersionPrefab, Transform.Position, Transform.Rotation);
         copy.Transform.LocalScale = Transform.LocalScale;
-        var random = Engine.Random;
         var pieces = copy.Transform;
         for (int i = 0; i < pieces.ChildCount; i++)
         {
             var piece = pieces.GetChild(i).GameObject;
             piece.Layer = Layers.Broken;
-            if (!piece.ActiveSelf) continue;
-            var rb = piece.AddComponent<Rigidbody>();
+            if (piece.ActiveSelf) piece.AddComponent<Rigidbody>();
+        }
+        // Pushed once all have their bodies: the first push brings the physics up to date, once for all of them.
+        var random = Engine.Random;
+        for (int i = 0; i < pieces.ChildCount; i++)
+        {
+            if (pieces.GetChild(i).GameObject.GetComponent<Rigidbody>() is not { } rb) continue;
             var d = Direction(boomerang.Velocity) + new Vector3(0f, 0.5f, 0f);
             var r = RandomVector3(boomerang.Transform, d);
             rb.AddForce(PieceImpulse * r, ForceMode.Impulse);

@@ -71,7 +71,8 @@ public class SliceTests
         c.RunSeconds(3f);
         foreach (var piece in new[] { lower, upper })
         {
-            Assert.InRange(Lowest(piece), -0.05f, 1f);
+            // Their colliders are hulls of a few outermost points, so a body part may dip a little into the floor.
+            Assert.InRange(Lowest(piece), -0.1f, 1f);
             Assert.True(piece.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, $"{piece.Name} still moving");
         }
         Assert.Equal(0, c.Engine.Log.ErrorCount);

@@ -24,6 +24,14 @@ public class ThrowerContentTests
     [InlineData(Layers.Player, Layers.Default, true)]
     [InlineData(Layers.Player, Layers.Broken, false)]
     [InlineData(Layers.Dead, Layers.Floor, true)]
+    [InlineData(Layers.Broken, Layers.Floor, true)]
+    [InlineData(Layers.Dead, Layers.Dead, true)]
+    [InlineData(Layers.Dead, Layers.Broken, true)]
+    [InlineData(Layers.Broken, Layers.Broken, true)]
+    [InlineData(Layers.Dead, Layers.Default, true)]
+    [InlineData(Layers.Player, Layers.Dead, false)]
+    [InlineData(Layers.BoomerangReturning, Layers.Broken, false)]
+    [InlineData(Layers.BoomerangReturning, Layers.Dead, false)]
     public void LayerMatrix_LetsEachPhaseMeetOnlyWhatItShould(int a, int b, bool meet)
     {
         var matrix = new LayerCollisionMatrix();
