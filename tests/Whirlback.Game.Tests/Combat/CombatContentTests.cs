@@ -122,7 +122,7 @@ public class CombatContentTests
     {
         using var dir = new TempDir();
         foreach (var file in Directory.GetFiles(ShippedLevels)) File.Copy(file, dir.File(Path.GetFileName(file)));
-        File.WriteAllText(dir.File("course01.json"), """
+        File.WriteAllText(dir.File("level01.json"), """
             { "name": "Meadow Dash", "objects": [
               { "template": "Enemy", "position": [0, 0, 20], "fields": { "Enemy": { "speed": 7, "range": 14, "enemyState": "STOP" } } },
               { "template": "Police", "position": [2, 0.66, 25], "fields": { "Police": { "health": 5 } } },
