@@ -34,6 +34,8 @@ public sealed class ContentLibrary
         BreakableTemplate.Register(Templates, Barrel, BarrelTemplate.Look);
         BreakableTemplate.Register(Templates, Vase, VaseTemplate.Look);
         Templates.Register(CatchVolume, CatchVolumeTemplate.Build);
+        Templates.Register(BonusStairs, BonusStairsTemplate.Build);
+        Templates.Register(Gate, GateTemplate.Build);
     }
 
     public const string Player = "Player";
@@ -53,6 +55,8 @@ public sealed class ContentLibrary
     public const string Barrel = BarrelTemplate.Name;
     public const string Vase = VaseTemplate.Name;
     public const string CatchVolume = CatchVolumeTemplate.Name;
+    public const string BonusStairs = BonusStairsTemplate.Name;
+    public const string Gate = GateTemplate.Name;
 
     public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
 

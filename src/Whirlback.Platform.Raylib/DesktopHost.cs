@@ -49,6 +49,7 @@ public static class DesktopHost
             options.Errors.WriteLine("warning: no audio device; the game runs on silently");
         }
 
+        // A scripted pointer given in the options drives the game instead of the mouse.
         var pointer = new WindowPointerSource();
         var previousSource = engine.PointerSource;
         engine.PointerSource = options.Pointer ?? pointer;
@@ -79,6 +80,7 @@ public static class DesktopHost
                 last = now;
                 // The first frame and a frame after a stall (a minimised window) get a plain frame's time.
                 if (frame == 1 || dt > 0.25f) dt = 1f / 60f;
+                if (options.FixedFrameSeconds is { } fixedStep) dt = fixedStep;
 
                 options.BeforeFrame?.Invoke(frame);
                 Rl.BeginDrawing();
@@ -104,6 +106,8 @@ public static class DesktopHost
             if (options.FrameStats) options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
             audio.Output = null;
             engine.PointerSource = previousSource;
+            // The window's GL resources go with the window, before the engine is disposed.
+            engine.RemoveSystem(renderer);
             renderer.Dispose();
             output?.Dispose();
             if (Rl.IsAudioDeviceReady()) Rl.CloseAudioDevice();

@@ -20,6 +20,12 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run in
+    /// the window plays exactly as the same run headless (screenshots of given moments).
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
     /// <summary>A scripted pointer to play instead of the mouse (a recorded or written input script).</summary>
     public Input.IPointerSource? Pointer { get; set; }
 

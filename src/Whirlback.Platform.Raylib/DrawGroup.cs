@@ -13,6 +13,9 @@ internal sealed class DrawGroup
     public Matrix4x4[] Matrices = new Matrix4x4[8];
     public int Count;
 
+    /// <summary>The nearest placement's distance from the eye this frame: groups draw nearest first.</summary>
+    public float Nearest;
+
     /// <summary>The placements that also get an outline (near enough to show one).</summary>
     public Matrix4x4[] OutlineMatrices = new Matrix4x4[8];
     public int OutlineCount;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Whirlback.Platform.Raylib;
@@ -9,6 +10,15 @@ internal sealed class GpuMesh
 
     /// <summary>For each chunk, which of our vertices each of its vertices is.</summary>
     public int[][] SourceIndex = [];
+
+    /// <summary>For each of our vertices, which shared position it belongs to (for smooth outline normals).</summary>
+    public int[] PositionGroup = [];
+    public int GroupCount;
+
+    /// <summary>Our mesh's vertex count at the last upload.</summary>
+    public int SourceVertexCount;
+
+    public Vector3[] SmoothScratch = [];
 
     public int Version = -1;
     public int LastUsedFrame;

@@ -66,14 +66,15 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     private static bool SameShape(GpuMesh gpu, Mesh mesh, int subMesh) =>
-        gpu.TriangleCount * 3 == mesh.GetTriangles(subMesh).Length && gpu.SourceIndex.All(s => s.All(i => i < mesh.VertexCount));
+        gpu.TriangleCount * 3 == mesh.GetTriangles(subMesh).Length && gpu.SourceVertexCount == mesh.VertexCount;
 
     private void Upload(GpuMesh gpu, Mesh mesh, int subMesh)
     {
         Unload(gpu);
         Uploads++;
         var triangles = mesh.GetTriangles(subMesh);
-        var smooth = SmoothNormals(mesh);
+        (gpu.PositionGroup, gpu.GroupCount) = PositionGroups(mesh);
+        var smooth = SmoothNormals(mesh, gpu.PositionGroup, gpu.GroupCount);
         var chunks = new List<RlMesh>();
         var sources = new List<int[]>();
         var map = new Dictionary<int, int>();
@@ -106,6 +107,7 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu.Chunks = chunks.ToArray();
         gpu.SourceIndex = sources.ToArray();
         gpu.TriangleCount = triangles.Length / 3;
+        gpu.SourceVertexCount = mesh.VertexCount;
         gpu.Dynamic = mesh.IsDynamic;
     }
 
@@ -152,34 +154,46 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static void Refresh(GpuMesh gpu, Mesh mesh)
     {
-        var smooth = SmoothNormals(mesh);
+        // The groups of the first upload stay right while a posed mesh moves: vertices that shared a place
+        // share their bones too.
+        if (gpu.SmoothScratch.Length != mesh.VertexCount) gpu.SmoothScratch = new Vector3[mesh.VertexCount];
+        var smooth = SmoothNormals(mesh, gpu.PositionGroup, gpu.GroupCount, gpu.SmoothScratch);
         for (int c = 0; c < gpu.Chunks.Length; c++)
         {
             ref var rl = ref gpu.Chunks[c];
             Fill(ref rl, mesh, gpu.SourceIndex[c], smooth);
             int n = rl.VertexCount;
+            // A posed mesh moves its positions and normals; its texture coordinates and colours stay.
             Raylib_cs.Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * 12, 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, n * 8, 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, n * 12, 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(rl, 3, rl.Colors, n * 4, 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(rl, 4, rl.Tangents, n * 16, 0);
         }
     }
 
-    /// <summary>One normal per position, the average over every vertex there: outlines stay closed at hard edges.</summary>
-    public static Vector3[] SmoothNormals(Mesh mesh)
+    /// <summary>Which vertices share a position: one group index per vertex.</summary>
+    public static (int[] Groups, int Count) PositionGroups(Mesh mesh)
     {
         var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        var result = new Vector3[vertices.Length];
-        if (normals.Length != vertices.Length) return result;
-        var sums = new Dictionary<Vector3, Vector3>(vertices.Length);
+        var groups = new int[vertices.Length];
+        var ids = new Dictionary<Vector3, int>(vertices.Length);
         for (int i = 0; i < vertices.Length; i++)
         {
             var key = Quantize(vertices[i]);
-            sums[key] = sums.GetValueOrDefault(key) + normals[i];
+            if (!ids.TryGetValue(key, out int id)) ids[key] = id = ids.Count;
+            groups[i] = id;
         }
-        for (int i = 0; i < vertices.Length; i++) result[i] = VectorMath.NormalizeSafe(sums[Quantize(vertices[i])]);
+        return (groups, ids.Count);
+    }
+
+    /// <summary>One normal per position, the average over every vertex there: outlines stay closed at hard edges.</summary>
+    public static Vector3[] SmoothNormals(Mesh mesh, int[] groups, int groupCount, Vector3[]? into = null)
+    {
+        var normals = mesh.Normals;
+        var result = into ?? new Vector3[groups.Length];
+        if (normals.Length != groups.Length) return result;
+        Span<Vector3> sums = groupCount <= 2048 ? stackalloc Vector3[groupCount] : new Vector3[groupCount];
+        for (int i = 0; i < groups.Length; i++) sums[groups[i]] += normals[i];
+        for (int i = 0; i < groups.Length; i++) result[i] = VectorMath.NormalizeSafe(sums[groups[i]]);
         return result;
     }
 

@@ -71,8 +71,8 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         SetViewport(w, h);
 
         var camera = Camera.Main;
-        DrawSky(camera, w, h);
-        if (camera is not null)
+        if (camera is null) DrawFlatSky(w, h);
+        else
         {
             SetUpCamera(camera, w, h);
             Collect(world, camera);
@@ -80,6 +80,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             SetViewport(w, h);
             Begin3D();
             DrawOpaque();
+            DrawSkyBehind(camera);
             if (_settings.Shadows == ShadowMode.Blob) DrawBlobShadows();
             DrawTransparent();
             DrawParticles(world);
@@ -96,31 +97,6 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(ViewportOffset.X, ViewportOffset.Y, w, h);
-    }
-
-    private void DrawSky(Camera? camera, int w, int h)
-    {
-        var s = _settings;
-        // The horizon sits where the camera's level line crosses the screen; the gradient runs from there to the top.
-        float horizon = 0.5f;
-        if (camera is not null)
-        {
-            var fwd = camera.Transform.Forward;
-            var flat = new Vector3(fwd.X, 0f, fwd.Z);
-            if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
-            var far = camera.Transform.Position + Vector3.Normalize(flat) * 1000f;
-            var v = camera.WorldToViewportPoint(far);
-            horizon = v.Z > 0f ? Math.Clamp(v.Y, -0.5f, 1.2f) : 0f;
-        }
-        Begin2D(w, h);
-        Rlgl.DisableColorBlend();
-        Rl.DrawRectangle(0, 0, w, h, RaylibConvert.ToRaylib(s.SkyHorizonColor));
-        int horizonPx = (int)((1f - horizon) * h);
-        if (horizonPx > 0)
-            Rl.DrawRectangleGradientV(0, 0, w, Math.Min(horizonPx, h), RaylibConvert.ToRaylib(s.SkyTopColor), RaylibConvert.ToRaylib(s.SkyHorizonColor));
-        End2D();
-        Rlgl.EnableColorBlend();
-        Stats.Add(1, 2);
     }
 
     private void Begin2D(int w, int h)
@@ -282,7 +258,12 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = material };
             _groups[(mesh, subMesh, material)] = group;
         }
-        if (group.Count == 0) _activeGroups.Add(group);
+        if (group.Count == 0)
+        {
+            _activeGroups.Add(group);
+            group.Nearest = float.MaxValue;
+        }
+        group.Nearest = MathF.Min(group.Nearest, Vector3.Distance(new Vector3(world.M41, world.M42, world.M43), _eye));
         var m = RaylibConvert.ToRaylib(world);
         group.Add(m, outline && material.HasColor(Material.OutlineColor));
         if (castShadows) group.AddShadow(m);
@@ -308,12 +289,8 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
 
     private void DrawOpaque()
     {
-        // Sorting by material keeps uniform changes down; by mesh keeps buffer binds down.
-        _activeGroups.Sort(static (a, b) =>
-        {
-            int c = a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
-            return c != 0 ? c : a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
-        });
+        // Nearest first: the software rasteriser then skips the hidden pixels of what comes after.
+        _activeGroups.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
         // Opaque surfaces need no blending; the software rasteriser saves a read of every pixel they cover.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

@@ -55,11 +55,12 @@ internal sealed class WindowPointerSource : IPointerSource
 
     private Vector2 ToGame(Vector2 window)
     {
-        // Window pixels have the origin top-left; ours lower-left of the game's picture.
-        float x = window.X - Area.X;
-        float yFromTop = window.Y;
-        int windowHeight = Rl.GetScreenHeight();
-        float y = windowHeight - yFromTop - Area.Y;
+        // The mouse comes in window units, top-left origin; on a high-density screen the picture has more
+        // pixels than that. Ours are the picture's pixels, lower-left origin.
+        float sx = (float)Rl.GetRenderWidth() / Math.Max(Rl.GetScreenWidth(), 1);
+        float sy = (float)Rl.GetRenderHeight() / Math.Max(Rl.GetScreenHeight(), 1);
+        float x = window.X * sx - Area.X;
+        float y = Rl.GetRenderHeight() - window.Y * sy - Area.Y;
         return new Vector2(x, y);
     }
 }

@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             Version = VersionText,
         };
-        engine.PointerSource = script;
+        engine.PointerSource = options.Autoplay ? new Game.Services.AutoPlayer(engine, options.Width, options.Height) : script;
 
         var dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
         try
@@ -86,7 +86,18 @@ public sealed class GameSession : IDisposable
 
         if (options.ResetProgress) engine.Settings.DeleteAll();
         engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(engine.DataDirectory, trace, errors));
-        if (options.Level is { } level) Content.ContentLibrary.Of(engine).EditorLevel = level;
+        var content = Content.ContentLibrary.Of(engine);
+        if (options.Level is { } level) content.EditorLevel = level;
+        if (options.LevelsPath is { } levels)
+        {
+            if (!Directory.Exists(levels))
+            {
+                trace?.Dispose();
+                engine.Dispose();
+                throw new UsageException($"option --levels: no folder {levels}");
+            }
+            content.LevelFolder = Path.GetFullPath(levels);
+        }
         GameContent.Register(engine);
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))

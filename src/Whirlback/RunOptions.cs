@@ -39,6 +39,12 @@ public sealed class RunOptions
 
     public bool ResetProgress { get; set; }
 
+    /// <summary>A folder of level files to play instead of the shipped ones.</summary>
+    public string? LevelsPath { get; set; }
+
+    /// <summary>A bot plays through the pointer, as a player would.</summary>
+    public bool Autoplay { get; set; }
+
     public const int DefaultHeadlessFrames = 600;
 
     public const string Usage = """
@@ -58,6 +64,8 @@ public sealed class RunOptions
           --fullscreen          start in borderless fullscreen (window)
           --level N             play level N (0 is the first), as the editor level does
           --reset-progress      clear the saved settings before the run
+          --autoplay            a bot plays, through the same pointer a player uses
+          --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
           --help                this text
         """;
 
@@ -90,6 +98,8 @@ public sealed class RunOptions
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--level": options.Level = NonNegative(arg, Value()); break;
                 case "--reset-progress": options.ResetProgress = true; break;
+                case "--autoplay": options.Autoplay = true; break;
+                case "--levels": options.LevelsPath = Value(); break;
                 case "--help" or "-h": options.Help = true; break;
                 default: throw new UsageException($"unknown option {arg}");
             }

@@ -16,7 +16,13 @@ internal static class WindowHost
             FrameStats = options.FrameStats,
             Fullscreen = options.Fullscreen,
             // With --input the window plays the script instead of the mouse, to look at a scripted run.
-            Pointer = options.InputPath is null ? null : session.Engine.PointerSource,
+            Pointer = options.InputPath is null && !options.Autoplay ? null : session.Engine.PointerSource,
+            // A scripted run in the window keeps the headless frame time, so it plays out the same.
+            FixedFrameSeconds = options.InputPath is null ? null : GameSession.HeadlessFrameSeconds,
+            AfterFrame = frame =>
+            {
+                if (options.DumpAt.Contains(frame)) session.WriteDump();
+            },
         };
         desktop.Screenshots.AddRange(options.Screenshots);
         return DesktopHost.Run(session.Engine, desktop);

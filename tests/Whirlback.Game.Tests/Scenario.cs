@@ -19,8 +19,12 @@ public sealed class Scenario : IDisposable
         var args = new List<string> { "--headless", "--data-dir", _dir.Path };
         args.AddRange(extraArgs);
         Session = GameSession.Create(RunOptions.Parse(args), Errors);
-        Session.Engine.PointerSource = _pointer;
+        // With --autoplay the bot holds the pointer; otherwise the test does.
+        if (!Session.Options.Autoplay) Session.Engine.PointerSource = _pointer;
     }
+
+    /// <summary>Three plain courses (floor, walls, coins, growth items, one obstacle off the centre line, a finish) for flow tests.</summary>
+    public static string PlainCourses => System.IO.Path.Combine(AppContext.BaseDirectory, "Data", "PlainCourses");
 
     public StringWriter Errors { get; } = new();
 

@@ -29,6 +29,7 @@ public static class CharacterGallery
         camera.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
 
         AddFloor();
+        AddSlicedEnemy();
 
         var variants = Enum.GetValues<CharacterVariant>();
         var rows = new[] { C.IdleState, C.RunState, C.ThrowState };
@@ -64,6 +65,31 @@ public static class CharacterGallery
         var arms = model.Controller.Layers[1];
         arms.FindState(C.EmptyState)!.AddTransition(arms.FindState(C.ThrowState)!).AtExitTime(0.7f).Over(0.1f);
         arms.FindState(C.ReadyState)!.AddTransition(arms.FindState(C.CatchState)!).AtExitTime(0.6f).Over(0.06f);
+    }
+
+    // An enemy cut at the boomerang's flight height, its two closed pieces set apart at the front.
+    private static void AddSlicedEnemy()
+    {
+        var model = CharacterFactory.Build(CharacterVariant.Enemy);
+        model.Root.Transform.Position = FrontSpot;
+        model.Root.Transform.Rotation = Rotation.Euler(0f, 150f, 0f);
+        model.Animator.Play(C.RunState, 0, 0.3f);
+        model.Animator.Evaluate(0f);
+        var cap = new Material("Lit", "Cut");
+        cap.SetColor(Material.BaseColor, new Color(0.95f, 0.35f, 0.45f));
+        var snapshot = new GameObject("SlicedMesh");
+        snapshot.Transform.SetPositionAndRotation(model.Body.Transform.Position, model.Body.Transform.Rotation);
+        var mesh = new Mesh("NewMesh");
+        model.Body.BakeMesh(mesh);
+        snapshot.AddComponent<MeshFilter>().Mesh = mesh;
+        snapshot.AddComponent<MeshRenderer>().SharedMaterials = model.Body.SharedMaterials;
+        model.Root.SetActive(false);
+        var pieces = Platform.Slicing.MeshSlicer.Slice(snapshot, FrontSpot + new Vector3(0f, 1.54f, 0f), Vector3.UnitY, cap);
+        if (pieces is null) return;
+        // The upper piece lifted and tipped back, the lower left standing: the cut faces show.
+        pieces[1].Transform.Position += new Vector3(0.9f, 0.6f, -0.2f);
+        pieces[1].Transform.Rotation = Rotation.Euler(-35f, 0f, 20f) * pieces[1].Transform.Rotation;
+        pieces[0].Transform.Position += new Vector3(-0.6f, 0f, 0f);
     }
 
     private static void AddFloor()

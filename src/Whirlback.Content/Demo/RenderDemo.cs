@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Fonts;
+using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Particles;
@@ -16,7 +17,7 @@ namespace Whirlback.Content.Demo;
 /// "render-demo" has 100 props and the chosen shadows; "render-demo-N-KIND" (N 100 or 300; KIND map, blob or
 /// none) are the variants the frame figures are measured with.
 /// </remarks>
-public static class RenderDemo
+public static partial class RenderDemo
 {
     public const string SceneName = "render-demo";
 
@@ -63,19 +64,36 @@ public static class RenderDemo
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 52f;
         cam.FarClip = 120f;
-        camera.Transform.Position = new Vector3(0f, 6.2f, -8.5f);
-        camera.Transform.EulerAngles = new Vector3(27f, 0f, 0f);
+        camera.Transform.Position = new Vector3(0f, 5.6f, -9f);
+        camera.Transform.EulerAngles = new Vector3(21f, 0f, 0f);
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
+        sun.Transform.EulerAngles = new Vector3(48f, 38f, 0f);
 
         BuildFloor();
         BuildCharacter();
         BuildProps(props);
         BuildEffects();
         BuildWorldText();
+        BuildHealthBar();
+        BuildSplash();
         BuildCanvas();
+        BuildSound();
+    }
+
+    // A bright two-note chime at start, through the real mixer when there is one.
+    private static void BuildSound()
+    {
+        var chime = AudioClip.Synthesize("Chime", 0.45f, t =>
+        {
+            float note = t < 0.12f ? 880f : 1318.5f;
+            float envelope = MathF.Exp(-t * 9f) * MathF.Min(1f, t * 200f);
+            return 0.35f * envelope * (MathF.Sin(MathF.Tau * note * t) + 0.3f * MathF.Sin(MathF.Tau * note * 2f * t));
+        });
+        var source = new GameObject("Audio").AddComponent<AudioSource>();
+        source.PlayOneShot(chime, 0.8f);
+        source.Clip = chime;
     }
 
     private static Material Lit(string name, Color color, bool outline = false)
@@ -110,57 +128,108 @@ public static class RenderDemo
     private static void BuildCharacter()
     {
         var root = new GameObject("Character");
-        var body = Part("Body", root, MeshShapes.Capsule(0.55f, 1.7f, 20), Lit("Body", BodyColor, outline: true), BodyCenter);
-        body.Transform.LocalScale = new Vector3(1f, 1f, 0.9f);
+        // The body is skinned to two bones so it can lean; the head and arms ride on the chest bone.
+        var hips = new GameObject("Hips", root.Transform);
+        hips.Transform.LocalPosition = BodyCenter + new Vector3(0f, -0.35f, 0f);
+        var chest = new GameObject("Chest", hips.Transform);
+        chest.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        var bodyObj = new GameObject("Body", root.Transform);
+        bodyObj.Transform.LocalPosition = BodyCenter;
+        bodyObj.Transform.LocalScale = new Vector3(1f, 1f, 0.9f);
+        var body = bodyObj.AddComponent<SkinnedMeshRenderer>();
+        body.SharedMesh = SkinnedBody(bodyObj.Transform, hips.Transform, chest.Transform);
+        body.Bones = [hips.Transform, chest.Transform];
+        body.RootBone = hips.Transform;
+        body.SharedMaterial = Lit("Body", BodyColor, outline: true);
+        body.SetBlendShapeWeight(0, 35f);
+        chest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 8f);
+
         var skin = Lit("Skin", Color.FromHex("#FFC9A3"), outline: true);
-        Part("Head", root, MeshShapes.Sphere(0.45f, 20), skin, new Vector3(0f, 2.3f, 0f));
+        var upper = chest.Transform;
+        Part("Head", upper, MeshShapes.Sphere(0.45f, 20), skin, new Vector3(0f, 0.95f, 0f));
         var white = Lit("Eye", Color.White);
         var dark = Lit("Pupil", Color.FromHex("#241B33"));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Part("Eye", root, MeshShapes.Sphere(0.12f, 12), white, new Vector3(0.16f * side, 2.38f, -0.36f)).GetComponent<MeshRenderer>()!.CastShadows = false;
-            Part("Pupil", root, MeshShapes.Sphere(0.065f, 10), dark, new Vector3(0.16f * side, 2.38f, -0.46f)).GetComponent<MeshRenderer>()!.CastShadows = false;
-            var arm = Part("Arm", root, MeshShapes.Capsule(0.16f, 0.95f, 12), Lit("Arm", BodyColor, outline: true), new Vector3(0.72f * side, 1.25f, 0f));
-            arm.Transform.EulerAngles = new Vector3(0f, 0f, 24f * side);
-            Part("Foot", root, MeshShapes.Capsule(0.18f, 0.5f, 12), Lit("Shoe", Color.FromHex("#3B3F8F"), outline: true), new Vector3(0.26f * side, 0.16f, -0.08f))
+            Part("Eye", upper, MeshShapes.Sphere(0.12f, 12), white, new Vector3(0.16f * side, 1.03f, -0.36f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+            Part("Pupil", upper, MeshShapes.Sphere(0.065f, 10), dark, new Vector3(0.16f * side, 1.03f, -0.46f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+            var arm = Part("Arm", upper, MeshShapes.Capsule(0.16f, 0.95f, 12), Lit("Arm", BodyColor, outline: true), new Vector3(0.72f * side, -0.1f, 0f));
+            arm.Transform.LocalEulerAngles = new Vector3(0f, 0f, 24f * side);
+            Part("Foot", root.Transform, MeshShapes.Capsule(0.18f, 0.5f, 12), Lit("Shoe", Color.FromHex("#3B3F8F"), outline: true), new Vector3(0.26f * side, 0.16f, -0.08f))
                 .Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         }
         // The boomerang in the hand, glowing a little.
         var boomerang = Lit("Boomerang", Color.FromHex("#FFC531"), outline: true);
         boomerang.SetColor(Material.EmissionColor, new Color(0.25f, 0.15f, 0f));
-        var blade = Part("Boomerang", root, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, -0.2f));
+        var blade = Part("Boomerang", root.Transform, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, -0.2f));
         blade.Transform.EulerAngles = new Vector3(0f, 35f, 0f);
-        var blade2 = Part("Boomerang", root, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, 0.2f));
+        var blade2 = Part("Boomerang", root.Transform, MeshShapes.Box(new Vector3(0.9f, 0.12f, 0.22f)), boomerang, new Vector3(1.15f, 1.0f, 0.2f));
         blade2.Transform.EulerAngles = new Vector3(0f, -35f, 0f);
     }
 
-    private static GameObject Part(string name, GameObject parent, Mesh mesh, Material material, Vector3 position)
+    // A capsule weighted from the hips bone at the bottom to the chest bone at the top, with a blend shape
+    // that puffs it out sideways.
+    private static Mesh SkinnedBody(Transform body, Transform hips, Transform chest)
     {
-        var obj = new GameObject(name, parent.Transform);
+        var mesh = MeshShapes.Capsule(0.55f, 1.7f, 20, "Body");
+        var v = mesh.Vertices;
+        var weights = new BoneWeight[v.Length];
+        var puff = new Vector3[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float t = Scalar.Clamp01((v[i].Y + 0.3f) / 0.7f);
+            t = t * t * (3f - 2f * t);
+            weights[i] = new BoneWeight(0, 1f - t, 1, t);
+            float belly = MathF.Max(0f, 1f - MathF.Abs(v[i].Y + 0.1f) / 0.8f);
+            puff[i] = new Vector3(v[i].X, 0f, v[i].Z) * 0.35f * belly;
+        }
+        mesh.BoneWeights = weights;
+        // Bind poses take the mesh's space to each bone's, as the bones stand now.
+        var meshToWorld = body.LocalToWorldMatrix;
+        Matrix4x4.Invert(hips.LocalToWorldMatrix, out var toHips);
+        Matrix4x4.Invert(chest.LocalToWorldMatrix, out var toChest);
+        mesh.BindPoses = [meshToWorld * toHips, meshToWorld * toChest];
+        mesh.AddBlendShape(new BlendShape("Puff", puff));
+        return mesh;
+    }
+
+    private static GameObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position)
+    {
+        var obj = new GameObject(name, parent);
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         obj.Transform.LocalPosition = position;
         return obj;
     }
 
+    /// <summary>The props of the course: trees and barrels of about 300 triangles each, drawn instanced.</summary>
+    public static (Mesh Tree, Mesh Barrel) PropMeshes()
+    {
+        var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.16f, 1.2f, 12), Matrix4x4.CreateTranslation(0f, 0.6f, 0f));
+        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.75f, 17), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 1.75f, 0f));
+        var tree = MeshShapes.Combine([trunk, crown], "Tree", [0, 1]);
+        var staves = MeshShapes.Cylinder(0.45f, 1f, 24);
+        var hoopLow = MeshShapes.Transformed(MeshShapes.Cylinder(0.47f, 0.1f, 24), Matrix4x4.CreateTranslation(0f, -0.28f, 0f));
+        var hoopHigh = MeshShapes.Transformed(MeshShapes.Cylinder(0.47f, 0.1f, 24), Matrix4x4.CreateTranslation(0f, 0.28f, 0f));
+        var barrel = MeshShapes.Combine([staves, hoopLow, hoopHigh], "Barrel", [0, 1, 1]);
+        return (tree, barrel);
+    }
+
     private static void BuildProps(int count)
     {
-        // A low-poly tree of about 300 triangles: a trunk and a round crown in two sub-meshes.
-        var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.16f, 1.2f, 8), Matrix4x4.CreateTranslation(0f, 0.6f, 0f));
-        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.75f, 16), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 1.75f, 0f));
-        var tree = MeshShapes.Combine([trunk, crown], "Tree", [0, 1]);
+        var (tree, barrel) = PropMeshes();
         var bark = Lit("Bark", Color.FromHex("#9A5B34"), outline: true);
         var leaves = Lit("Leaves", Color.FromHex("#2FBF71"), outline: true);
-        var crate = MeshShapes.Combine([MeshShapes.Box(new Vector3(1f, 1f, 1f)), MeshShapes.Box(new Vector3(1.08f, 0.16f, 1.08f))], "Crate");
-        var wood = Lit("Crate", Color.FromHex("#FF9F43"), outline: true);
+        var wood = Lit("Barrel", Color.FromHex("#FF9F43"), outline: true);
+        var hoops = Lit("Hoops", Color.FromHex("#6B4A3A"), outline: true);
         var props = new GameObject("Props");
         var random = new RandomSource(7);
         for (int i = 0; i < count; i++)
         {
             bool isTree = i % 4 != 3;
             float side = i % 2 == 0 ? -1f : 1f;
-            float z = 4f + (i / 2) * (isTree ? 1.6f : 1.6f) * (200f / Math.Max(count, 1)) * 0.5f;
-            var obj = new GameObject(isTree ? "Tree" : "Crate", props.Transform);
+            float z = 4f + (i / 2) * 0.8f * (200f / Math.Max(count, 1));
+            var obj = new GameObject(isTree ? "Tree" : "Barrel", props.Transform);
             var renderer = obj.AddComponent<MeshRenderer>();
             if (isTree)
             {
@@ -171,8 +240,8 @@ public static class RenderDemo
             }
             else
             {
-                obj.AddComponent<MeshFilter>().Mesh = crate;
-                renderer.SharedMaterial = wood;
+                obj.AddComponent<MeshFilter>().Mesh = barrel;
+                renderer.SharedMaterials = [wood, hoops];
                 obj.Transform.Position = new Vector3(side * random.Range(1.5f, 3.2f), 0.5f, z + 6f);
                 obj.Transform.EulerAngles = new Vector3(0f, random.Range(0f, 90f), 0f);
             }
@@ -233,112 +302,5 @@ public static class RenderDemo
         text.Color = Color.FromHex("#FFE14D");
         text.OutlineWidth = 0.05f;
         text.OutlineColor = OutlineColor;
-    }
-
-    private static void BuildCanvas()
-    {
-        var canvasObj = new GameObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var panelSprite = SpriteShapes.RoundedPanel(36);
-
-        var top = new GameObject("Top Bar", canvasObj.Transform);
-        var bar = top.AddComponent<RectTransform>();
-        bar.AnchorMin = new Vector2(0f, 1f);
-        bar.AnchorMax = new Vector2(1f, 1f);
-        bar.Pivot = new Vector2(0.5f, 1f);
-        bar.SizeDelta = new Vector2(-80f, 190f);
-        bar.AnchoredPosition = new Vector2(0f, -60f);
-        var barImage = top.AddComponent<Image>();
-        barImage.Sprite = panelSprite;
-        barImage.Type = ImageType.Sliced;
-        barImage.Color = new Color(1f, 1f, 1f, 0.94f);
-        top.AddComponent<DropShadow>().EffectDistance = new Vector2(0f, -10f);
-        var gradient = top.AddComponent<VerticalGradient>();
-        gradient.Top = Color.White;
-        gradient.Bottom = new Color(0.86f, 0.9f, 1f);
-
-        var title = Child("Title", top, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(600f, 100f));
-        var titleLabel = title.AddComponent<Label>();
-        titleLabel.Text = TitleText;
-        titleLabel.FontSize = 84f;
-        titleLabel.Color = TitleColor;
-        titleLabel.OutlineWidth = 6f;
-        titleLabel.OutlineColor = OutlineColor;
-        title.AddComponent<DropShadow>().EffectColor = new Color(0.16f, 0.09f, 0.25f, 0.5f);
-        title.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-
-        // Level progress: a track and a fill.
-        var track = Child("Progress", top, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 36f));
-        var trackImage = track.AddComponent<Image>();
-        trackImage.Sprite = SpriteShapes.RoundedPanel(18);
-        trackImage.Type = ImageType.Sliced;
-        trackImage.Color = new Color(0.2f, 0.16f, 0.35f, 0.25f);
-        var fill = Child("Fill", track, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 36f));
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = SpriteShapes.RoundedPanel(18);
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillAmount = 0.62f;
-        fillImage.Color = Color.FromHex("#7CE07A");
-
-        var coin = CoinSprite();
-        var coins = Child("Coins", canvasObj, new Vector2(1f, 1f), new Vector2(-70f, -280f), new Vector2(320f, 90f));
-        coins.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
-        var coinBack = coins.AddComponent<Image>();
-        coinBack.Sprite = panelSprite;
-        coinBack.Type = ImageType.Sliced;
-        coinBack.Color = new Color(0.16f, 0.1f, 0.3f, 0.55f);
-        var coinText = Child("Count", coins, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f)).AddComponent<Label>();
-        coinText.Text = "<sprite=0> 125";
-        coinText.Sprites = [coin];
-        coinText.FontSize = 62f;
-        coinText.Color = Color.White;
-
-        var button = Child("Play", canvasObj, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 170f));
-        var buttonImage = button.AddComponent<Image>();
-        buttonImage.Sprite = panelSprite;
-        buttonImage.Type = ImageType.Sliced;
-        buttonImage.Color = Color.FromHex("#FFB21E");
-        button.AddComponent<DropShadow>().EffectColor = new Color(0.6f, 0.25f, 0f, 0.8f);
-        var buttonGradient = button.AddComponent<VerticalGradient>();
-        buttonGradient.Top = new Color(1f, 1f, 0.85f);
-        buttonGradient.Bottom = new Color(1f, 0.78f, 0.6f);
-        button.AddComponent<Button>();
-        var play = Child("Label", button, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(540f, 160f)).AddComponent<Label>();
-        play.Text = "TAP TO PLAY";
-        play.FontSize = 76f;
-        play.Color = Color.White;
-        play.OutlineWidth = 5f;
-        play.OutlineColor = Color.FromHex("#B5520A");
-    }
-
-    private static GameObject Child(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new GameObject(name, parent.Transform);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return obj;
-    }
-
-    /// <summary>A gold coin: a rim, a face and a shine.</summary>
-    public static Sprite CoinSprite()
-    {
-        const int size = 64;
-        var texture = new Texture2D(size, size, "Coin");
-        var rim = Color.FromHex("#E08A00");
-        var face = Color.FromHex("#FFC531");
-        var shine = Color.FromHex("#FFF1A8");
-        texture.Fill((u, v) =>
-        {
-            float dx = u - 0.5f, dy = v - 0.5f;
-            float d = MathF.Sqrt(dx * dx + dy * dy) * size;
-            float alpha = Scalar.Clamp01(size * 0.5f - d);
-            var c = d > size * 0.36f ? rim : face;
-            if (d < size * 0.26f && dx - dy < -0.05f) c = Color.Lerp(face, shine, 0.6f);
-            return c.WithAlpha(alpha);
-        });
-        return new Sprite(texture, name: "Coin");
     }
 }

@@ -203,11 +203,12 @@ public sealed class Boomerang : Behaviour
         var source = upsizeGO.Transform;
         var copy = Instantiate(upsizeGO, source.Position, source.Rotation);
         copy.Transform.TweenLocalScale(PulseScale, PulseSeconds);
-        if (copy.GetComponent<SphereCollider>() is { } sphere)
+        // Every collider of the copy goes, whatever its shape, and at once: a copy that can still be touched is
+        // collected again, and a later fixed step of this frame must not do that either.
+        foreach (var collider in copy.GetComponentsInChildren<Collider>(includeInactive: true))
         {
-            // Off at once: a later fixed step of this frame must not collect the copy again.
-            sphere.Enabled = false;
-            Destroy(sphere);
+            collider.Enabled = false;
+            Destroy(collider);
         }
         if (copy.GetComponentInChildren<Renderer>() is { } renderer && upsizeMaterial is not null)
         {

@@ -1,4 +1,5 @@
 using Quorvane.Analytics;
+using Whirlback.Game.Collectibles;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
@@ -248,6 +249,9 @@ public sealed partial class GameController : Behaviour
         StartRoutine(ShowLevelClearedPanel(bonusStepIndex));
         StartRoutine(FireConfetti());
     }
+
+    /// <summary>The reached step of the bonus staircase; its index is the bonus index.</summary>
+    public void OnLevelBonusCollected(BonusStep bonusStep) => OnLevelBonusCollected(bonusStep.index);
 
     /// <summary>The player died; accepted in every state but a failure already under way.</summary>
     public void OnLevelFailed()

@@ -120,7 +120,7 @@ public sealed class Animator : Behaviour
     public AnimatorStateInfo GetCurrentStateInfo(int layerIndex)
     {
         var layer = Layer(layerIndex);
-        return _runtime!.InfoOf(layer?.Source ?? layer?.Current);
+        return layer is null ? default : _runtime!.InfoOf(layer.Source ?? layer.Current);
     }
 
     /// <summary>During a cross-fade, the state the layer fades into; otherwise empty.</summary>

@@ -304,3 +304,6 @@ internal sealed partial class AnimatorRuntime
         _events.Clear();
     }
 }
+
+/// <summary>A stretch of clip time an animator passed this frame, whose events are still to be raised.</summary>
+internal readonly record struct EventWindow(AnimationClip Clip, float From, float To, bool IncludesStart);

@@ -26,23 +26,3 @@ internal sealed class StatePlayback
 
     public float NormalizedTime => Time / State.Length;
 }
-
-/// <summary>One layer of one animator: its weight, the state it plays and the state it fades out of.</summary>
-internal sealed class LayerPlayback
-{
-    public float Weight { get; set; }
-
-    public StatePlayback? Current { get; set; }
-
-    /// <summary>The state being faded out during a cross-fade; null otherwise.</summary>
-    public StatePlayback? Source { get; set; }
-
-    public float FadeElapsed { get; set; }
-
-    public float FadeDuration { get; set; }
-
-    public float FadeFraction => Source is null ? 1f : FadeDuration <= 0f ? 1f : Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f);
-}
-
-/// <summary>A stretch of clip time an animator passed this frame, whose events are still to be raised.</summary>
-internal readonly record struct EventWindow(AnimationClip Clip, float From, float To, bool IncludesStart);

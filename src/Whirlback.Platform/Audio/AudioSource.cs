@@ -7,6 +7,7 @@ public sealed class AudioSource : Behaviour
 {
     private int _voice = -1;
     private float _volume = 1f;
+    private bool _autoPlayed;
 
     public AudioClip? Clip { get; set; }
 
@@ -24,6 +25,7 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>Plays <see cref="Clip"/> when the source first becomes active, before its first frame.</summary>
     public bool PlayOnAwake { get; set; }
 
     public bool Mute { get; set; }
@@ -32,9 +34,16 @@ public sealed class AudioSource : Behaviour
 
     private AudioWorld World => AudioWorld.Of(Engine);
 
-    protected internal override void Awake()
+    protected internal override void Awake() => PlayIfAsked();
+
+    // Code that adds a source sets its clip after Awake: it plays at Start then.
+    protected internal override void Start() => PlayIfAsked();
+
+    private void PlayIfAsked()
     {
-        if (PlayOnAwake && Clip is not null) Play();
+        if (!PlayOnAwake || Clip is null || _autoPlayed) return;
+        _autoPlayed = true;
+        Play();
     }
 
     protected internal override void OnEnable() => World.Register(this);

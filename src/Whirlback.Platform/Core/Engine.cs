@@ -97,6 +97,9 @@ public sealed partial class Engine : IDisposable
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
+    /// <summary>Takes a system out of the frame; its owner disposes it (the engine disposes only those still in).</summary>
+    public bool RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in _systems)
@@ -113,6 +116,12 @@ public sealed partial class Engine : IDisposable
     {
         Routines.Clear();
         Tweens.KillAll();
+        // Systems may hold native memory (the physics world does); free it now rather than at finalisation.
+        foreach (var system in _systems)
+        {
+            if (system is IDisposable disposable) disposable.Dispose();
+        }
+        _systems.Clear();
         if (_current == this) _current = null;
     }
 }

@@ -24,7 +24,6 @@ public abstract class Collider : Behaviour
     internal RigidBody? StaticBody;
     internal readonly List<RigidBodyShape> Shapes = new(1);
     internal int ListIndex = -1;
-    internal int SyncedVersion;
     internal bool NeedsBuild;
     internal int LayerCache;
     internal bool TriggerCache;

@@ -7,13 +7,9 @@ using Whirlback.Platform.Core;
 
 namespace Whirlback.Platform.Physics;
 
-// Contacts: which collider pairs touch, and the begin messages sent once per touch.
-//
-// Collisions come from the library's arbiters (one per touching shape pair), counted per collider pair: a pair
-// begins with its first arbiter and ends when the last one is gone. Triggers never reach the solver: the pair filter
-// turns them away and notes them, and after the step our own exact test decides which trigger pairs overlap. A
-// pair that was touching is tested again even when the library did not offer it (both sides asleep, or no dynamic
-// body in it), so a sleeping body inside a trigger stays inside.
+// Contacts: which collider pairs touch. Collisions come from the library's arbiters (one per touching shape pair),
+// counted per collider pair: a pair begins with its first arbiter and ends when the last one is gone. Triggers are
+// in PhysicsWorld.Triggers.cs, the messages in PhysicsWorld.Messages.cs.
 public sealed partial class PhysicsWorld
 {
     // A contact counts as touching down to this separation; the library's predicted contacts may lie further apart.
@@ -32,7 +28,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Message> _messages = new(32);
     private HashSet<PairKey> _touching = new();
     private HashSet<PairKey> _touchingNext = new();
-    private int _triggerColliders;
     private int _stepCount;
 
     internal static Collider? OwnerOf(object? proxy) => proxy switch
@@ -242,131 +237,6 @@ public sealed partial class PhysicsWorld
     private static GameObject? BodyObject(Collider collider) =>
         collider.Attached is { } rb && rb.GameObject != collider.GameObject ? rb.GameObject : null;
 
-    private void UpdateTriggers()
-    {
-        if (_triggerCandidates.Count == 0 && _touching.Count == 0) return;
-        var next = _touchingNext;
-        next.Clear();
-        for (int i = 0; i < _triggerCandidates.Count; i++)
-        {
-            var (a, b) = _triggerCandidates[i];
-            if (OwnerOf(a) is not { World: not null } ca || OwnerOf(b) is not { World: not null } cb) continue;
-            var key = new PairKey(ca, cb);
-            if (next.Contains(key)) continue;
-            if (ShapesOverlap(a, b)) next.Add(key);
-        }
-        foreach (var key in _touching)
-        {
-            if (!next.Contains(key) && StillTouching(key)) next.Add(key);
-        }
-        foreach (var key in next)
-        {
-            if (!_touching.Contains(key)) _messages.Add(new Message(key.A, key.B, BodyObject(key.A), BodyObject(key.B), null, null));
-        }
-        _touchingNext = _touching;
-        _touching = next;
-        _triggerCandidates.Clear();
-    }
-
-    private bool StillTouching(in PairKey key)
-    {
-        var a = key.A;
-        var b = key.B;
-        if (a.World != this || b.World != this) return false;
-        if (!a.TriggerCache && !b.TriggerCache) return false;
-        if (a.Attached is null && b.Attached is null) return false;
-        if (!LayerCollisions.Collide(a.LayerCache, b.LayerCache)) return false;
-        for (int i = 0; i < a.Shapes.Count; i++)
-        {
-            var sa = a.Shapes[i];
-            for (int j = 0; j < b.Shapes.Count; j++)
-            {
-                var sb = b.Shapes[j];
-                if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) continue;
-                if (ShapesOverlap(sa, sb)) return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
-    {
-        ref var da = ref a.RigidBody.Data;
-        ref var db = ref b.RigidBody.Data;
-        return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
-    }
-
-    /// <summary>Sends the begin messages of the last step; the engine calls this right after the step.</summary>
-    private void SendMessages()
-    {
-        for (int i = 0; i < _messages.Count; i++)
-        {
-            var m = _messages[i];
-            if (m.ForA is null)
-            {
-                DeliverTrigger(m.A.GameObject, m.B);
-                if (m.BodyA is not null) DeliverTrigger(m.BodyA, m.B);
-                DeliverTrigger(m.B.GameObject, m.A);
-                if (m.BodyB is not null) DeliverTrigger(m.BodyB, m.A);
-            }
-            else
-            {
-                DeliverCollision(m.A.GameObject, m.ForA);
-                if (m.BodyA is not null) DeliverCollision(m.BodyA, m.ForA);
-                DeliverCollision(m.B.GameObject, m.ForB!);
-                if (m.BodyB is not null) DeliverCollision(m.BodyB, m.ForB!);
-            }
-        }
-        _messages.Clear();
-    }
-
-    private void DeliverTrigger(GameObject receiver, Collider other)
-    {
-        var components = receiver.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
-            try
-            {
-                behaviour.OnTriggerEnter(other);
-            }
-            catch (Exception e)
-            {
-                _engine.ReportFailure(behaviour, "OnTriggerEnter", e);
-            }
-        }
-    }
-
-    private void DeliverCollision(GameObject receiver, Collision collision)
-    {
-        var components = receiver.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
-            try
-            {
-                behaviour.OnCollisionEnter(collision);
-            }
-            catch (Exception e)
-            {
-                _engine.ReportFailure(behaviour, "OnCollisionEnter", e);
-            }
-        }
-    }
-
-    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
-    {
-        // Runs inside the library's step for every pair whose boxes overlap, asleep or not.
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (OwnerOf(proxyA) is not { } a || OwnerOf(proxyB) is not { } b) return true;
-            if (!world.LayerCollisions.Collide(a.LayerCache, b.LayerCache)) return false;
-            if (!a.TriggerCache && !b.TriggerCache) return true;
-            if (a.Attached is not null || b.Attached is not null) world._triggerCandidates.Add(((RigidBodyShape)proxyA, (RigidBodyShape)proxyB));
-            return false;
-        }
-    }
-
     /// <summary>Two colliders in a fixed order (by instance id), so a pair has one key whichever side finds it.</summary>
     private readonly struct PairKey : IEquatable<PairKey>
     {
@@ -411,6 +281,4 @@ public sealed partial class PhysicsWorld
         public Vector3 VelocityA;
         public Vector3 VelocityB;
     }
-
-    private readonly record struct Message(Collider A, Collider B, GameObject? BodyA, GameObject? BodyB, Collision? ForA, Collision? ForB);
 }

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         results.Clear();
-        if (!(radius >= 0f)) return 0;
+        if (!(radius >= 0f) || _disposed) return 0;
         Sync();
         SetFilter(layerMask, triggers);
         var center = position.ToJitter();
@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
     {
         unit = default;
         float length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || _disposed) return false;
         unit = direction / length;
         Sync();
         SetFilter(layerMask, triggers);

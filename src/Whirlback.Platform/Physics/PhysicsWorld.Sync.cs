@@ -30,13 +30,15 @@ public sealed partial class PhysicsWorld
             PullPose(rb);
         }
 
+        var slots = _slots;
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var collider = _colliders[i];
-            int version = collider.Transform.Version;
-            if (!resolveAll && !collider.NeedsBuild && version == collider.SyncedVersion) continue;
-            CheckCollider(collider);
-            collider.SyncedVersion = version;
+            ref var slot = ref slots[i];
+            int version = slot.Transform.Version;
+            if (!resolveAll && !slot.Check && version == slot.Version) continue;
+            slot.Version = version;
+            slot.Check = false;
+            CheckCollider(_colliders[i]);
         }
 
         for (int i = 0; i < _bodiesToBuild.Count; i++) BuildBody(_bodiesToBuild[i]);
@@ -97,6 +99,7 @@ public sealed partial class PhysicsWorld
         if (collider.Attached is { } previous)
         {
             previous.Colliders.Remove(collider);
+            ForgetShapes(collider);
             QueueBuild(previous);
         }
         else if (collider.StaticBody is { } body)
@@ -239,7 +242,7 @@ public sealed partial class PhysicsWorld
         }
         rb.ApplyMass();
         PullPose(rb);
-        for (int i = 0; i < colliders.Count; i++) colliders[i].SyncedVersion = colliders[i].Transform.Version;
+        for (int i = 0; i < colliders.Count; i++) MarkSynced(colliders[i]);
         body.SetActivationState(true);
     }
 
@@ -288,7 +291,7 @@ public sealed partial class PhysicsWorld
         if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         RegisterShapes(shapes);
         shapes.Clear();
-        collider.SyncedVersion = t.Version;
+        MarkSynced(collider);
     }
 
     private RigidBodyShape? TryCreateShape(Collider collider, Vector3 scale)

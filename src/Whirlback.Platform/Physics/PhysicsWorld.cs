@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Loop;
 
 namespace Whirlback.Platform.Physics;
 
@@ -27,6 +26,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Collider> _colliders = new(256);
+    // Beside each live collider, the transform it watches and the version last taken over: the scan before a query
+    // reads only these and the transforms, not the colliders and their objects.
+    private ColliderSlot[] _slots = new ColliderSlot[256];
     private readonly List<Rigidbody> _bodiesToBuild = new(16);
     private readonly List<Collider> _staticsToBuild = new(16);
     private bool _attachmentsDirty;
@@ -189,7 +191,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 var collider = rb.Colliders[i];
                 ForgetShapes(collider);
                 collider.Attached = null;
-                collider.NeedsBuild = true;
+                MarkForCheck(collider);
             }
             _world.Remove(body);
         }
@@ -198,7 +200,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.PendingAcceleration = Vector3.Zero;
         rb.PendingAngularAcceleration = Vector3.Zero;
         rb.ClearStoredVelocities();
-        RemoveAt(_bodies, rb.ListIndex);
+        int last = _bodies.Count - 1;
+        if (rb.ListIndex < last)
+        {
+            _bodies[rb.ListIndex] = _bodies[last];
+            _bodies[rb.ListIndex].ListIndex = rb.ListIndex;
+        }
+        _bodies.RemoveAt(last);
         rb.ListIndex = -1;
         rb.World = null;
         _bodiesToBuild.Remove(rb);
@@ -212,10 +220,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.World = this;
         collider.ListIndex = _colliders.Count;
         _colliders.Add(collider);
+        if (_slots.Length < _colliders.Count) Array.Resize(ref _slots, _slots.Length * 2);
+        _slots[collider.ListIndex] = new ColliderSlot { Transform = collider.Transform, Check = true };
         collider.NeedsBuild = true;
         collider.LayerCache = collider.GameObject.Layer;
         collider.TriggerCache = collider.IsTrigger;
-        if (collider.TriggerCache) _triggerColliders++;
         _structureChanged = true;
     }
 
@@ -234,10 +243,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _world.Remove(body);
         }
         ForgetShapes(collider);
-        if (collider.TriggerCache) _triggerColliders--;
         collider.StaticBody = null;
         collider.Attached = null;
-        RemoveAt(_colliders, collider.ListIndex);
+        int last = _colliders.Count - 1;
+        int index = collider.ListIndex;
+        if (index < last)
+        {
+            _colliders[index] = _colliders[last];
+            _colliders[index].ListIndex = index;
+            _slots[index] = _slots[last];
+        }
+        _slots[last] = default;
+        _colliders.RemoveAt(last);
         collider.ListIndex = -1;
         collider.World = null;
         _staticsToBuild.Remove(collider);
@@ -247,46 +264,50 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void ColliderChanged(Collider collider)
     {
         _structureChanged = true;
+        MarkForCheck(collider);
         if (collider.TriggerCache != collider.IsTrigger)
         {
             // A collider that turns into a trigger (or back) starts its contacts afresh.
             DropPairs(collider);
-            _triggerColliders += collider.IsTrigger ? 1 : -1;
             collider.TriggerCache = collider.IsTrigger;
         }
     }
 
     internal void BodyMotionChanged(Rigidbody rb)
     {
-        // Surfaces are allowed on kinematic bodies only, so the shapes may have to change.
-        QueueBuild(rb);
-        _structureChanged = true;
+        // Surfaces are allowed on kinematic bodies only (a dynamic one carries their hull instead).
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            if (!rb.Colliders[i].IsSurface) continue;
+            QueueBuild(rb);
+            _structureChanged = true;
+            return;
+        }
+    }
+
+    private void MarkForCheck(Collider collider)
+    {
+        collider.NeedsBuild = true;
+        if (collider.World == this) _slots[collider.ListIndex].Check = true;
+    }
+
+    private void MarkSynced(Collider collider)
+    {
+        ref var slot = ref _slots[collider.ListIndex];
+        slot.Version = slot.Transform.Version;
+    }
+
+    private struct ColliderSlot
+    {
+        public Transform Transform;
+        public int Version;
+        public bool Check;
     }
 
     /// <summary>Builds what was added or changed since the last sync, so mass and inertia are right at once (an impulse given to a body just added).</summary>
     internal void EnsureBuilt()
     {
         if (_structureChanged) Sync();
-    }
-
-    private static void RemoveAt<T>(List<T> list, int index) where T : class
-    {
-        int last = list.Count - 1;
-        if (index < last)
-        {
-            var moved = list[last];
-            list[index] = moved;
-            switch (moved)
-            {
-                case Rigidbody rb:
-                    rb.ListIndex = index;
-                    break;
-                case Collider c:
-                    c.ListIndex = index;
-                    break;
-            }
-        }
-        list.RemoveAt(last);
     }
 
     private void PrepareBodies(float dt)
@@ -335,7 +356,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             t.SetPositionAndRotation(position, rotation);
             rb.SyncedVersion = t.Version;
             var colliders = rb.Colliders;
-            for (int c = 0; c < colliders.Count; c++) colliders[c].SyncedVersion = colliders[c].Transform.Version;
+            for (int c = 0; c < colliders.Count; c++) MarkSynced(colliders[c]);
         }
     }
 }

@@ -47,7 +47,7 @@ public sealed class RenderSettings
     public float OutlineWidth { get; set; } = 2.2f;
 
     /// <summary>Beyond this distance from the camera outlines are left out: deep in the fog they no longer show.</summary>
-    public float OutlineDistance { get; set; } = 40f;
+    public float OutlineDistance { get; set; } = 32f;
 
     /// <summary>Fog factor 0 (clear) .. 1 (all fog) at a distance from the camera.</summary>
     public float FogFactor(float distance)

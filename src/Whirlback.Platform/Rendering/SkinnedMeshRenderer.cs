@@ -61,8 +61,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         target.Normals = normals;
         target.Uv = mesh.Uv;
         target.Colors = mesh.Colors;
-        target.SubMeshCount = mesh.SubMeshCount;
-        for (int s = 0; s < mesh.SubMeshCount; s++) target.SetTriangles(mesh.GetTriangles(s), s);
+        if (target.SubMeshCount != mesh.SubMeshCount) target.SubMeshCount = mesh.SubMeshCount;
+        // A mesh baked again shares the same triangle lists already; checking them again is wasted work.
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (!ReferenceEquals(target.GetTriangles(s), mesh.GetTriangles(s))) target.SetTriangles(mesh.GetTriangles(s), s);
+        }
         target.RecalculateBounds();
     }
 
@@ -101,30 +105,26 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             _skin[b] = Bones[b] is { } bone ? bindPoses[b] * bone.LocalToWorldMatrix * toLocal : Matrix4x4.Identity;
         }
+        var skin = _skin;
         for (int i = 0; i < n; i++)
         {
+            // Blend the bones' matrices first, then transform once: cheaper than one transform per bone.
             var w = weights[i];
-            var v = vertices[i];
-            var nn = normals[i];
-            var p = Vector3.Transform(v, _skin[w.Bone0]) * w.Weight0;
-            var q = Vector3.TransformNormal(nn, _skin[w.Bone0]) * w.Weight0;
+            var m = skin[w.Bone0];
             if (w.Weight1 > 0f)
             {
-                p += Vector3.Transform(v, _skin[w.Bone1]) * w.Weight1;
-                q += Vector3.TransformNormal(nn, _skin[w.Bone1]) * w.Weight1;
+                m = (m * w.Weight0) + (skin[w.Bone1] * w.Weight1);
+                if (w.Weight2 > 0f) m += skin[w.Bone2] * w.Weight2;
+                if (w.Weight3 > 0f) m += skin[w.Bone3] * w.Weight3;
             }
-            if (w.Weight2 > 0f)
+            else if (w.Weight0 != 1f)
             {
-                p += Vector3.Transform(v, _skin[w.Bone2]) * w.Weight2;
-                q += Vector3.TransformNormal(nn, _skin[w.Bone2]) * w.Weight2;
+                m *= w.Weight0;
             }
-            if (w.Weight3 > 0f)
-            {
-                p += Vector3.Transform(v, _skin[w.Bone3]) * w.Weight3;
-                q += Vector3.TransformNormal(nn, _skin[w.Bone3]) * w.Weight3;
-            }
-            vertices[i] = p;
-            normals[i] = VectorMath.NormalizeSafe(q);
+            vertices[i] = Vector3.Transform(vertices[i], m);
+            var q = Vector3.TransformNormal(normals[i], m);
+            float length = q.Length();
+            normals[i] = length > 1e-12f ? q / length : Vector3.Zero;
         }
     }
 }

@@ -16,7 +16,7 @@ public class LevelLoaderTests
         var errors = new StringWriter();
         var levels = ContentLibrary.Of(engine).LoadLevels(errors);
         Assert.Equal("", errors.ToString());
-        Assert.True(levels.Length >= 3);
+        Assert.Equal(12, levels.Length);
         Assert.All(levels, l =>
         {
             Assert.NotNull(l.colorSet);
@@ -34,7 +34,7 @@ public class LevelLoaderTests
     public void FaultyLevelFile_IsReportedWithItsPlace_AndSkipped(string broken, string message)
     {
         using var dir = new TempDir();
-        foreach (var file in Directory.GetFiles(ShippedLevels)) File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
+        foreach (var file in Directory.GetFiles(Scenario.PlainCourses)) File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
         File.WriteAllText(Path.Combine(dir.Path, "course02.json"), broken);
         using var engine = new Engine(0, new EngineLog(TextWriter.Null));
         var content = ContentLibrary.Of(engine);

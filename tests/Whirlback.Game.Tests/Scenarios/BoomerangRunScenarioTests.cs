@@ -9,7 +9,7 @@ public class BoomerangRunScenarioTests
 {
     private static Scenario StartGame()
     {
-        var s = new Scenario();
+        var s = new Scenario("--levels", Scenario.PlainCourses);
         Assert.True(s.RunUntil(() => GameController.instance is not null && s.FindFirst<PlayerController>() is not null, 10));
         s.Step(2);
         return s;
@@ -59,5 +59,23 @@ public class BoomerangRunScenarioTests
         s.RunSeconds(0.8f);
         Assert.True(s.Find("Canvas/LevelFailedPanel")!.ActiveInHierarchy);
         Assert.Equal(0, s.Engine.Settings.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void HeldSidewaysDrag_TurnsTheRunner_UntilTheYawStopsAtEighty(int side)
+    {
+        using var s = StartGame();
+        var player = s.FindFirst<PlayerController>()!;
+        float startZ = player.Transform.Position.Z;
+        s.Press();
+        s.MoveTo(270 + side * 40, 480);
+        s.RunSeconds(0.7f); // long enough to reach the limit, short of the side wall
+        float yaw = player.Transform.EulerAngles.Y;
+        float signed = yaw > 180f ? yaw - 360f : yaw;
+        Assert.Equal(side * PlayerController.MaxYaw, signed, 1);
+        Assert.InRange(player.Transform.Position.Z - startZ, 3f, 3.8f); // along +z at the speed of 5, whatever the turn
+        Assert.True(MathF.Abs(player.Transform.Position.X) > 1.5f);
     }
 }

@@ -9,7 +9,7 @@ public class LevelFlowScenarioTests
 {
     private static Scenario StartGame(Action<Scenario>? beforeMain = null)
     {
-        var s = new Scenario();
+        var s = new Scenario("--levels", Scenario.PlainCourses);
         beforeMain?.Invoke(s);
         Assert.True(s.RunUntil(() => GameController.instance is not null, 10));
         return s;
@@ -105,7 +105,7 @@ public class LevelFlowScenarioTests
     {
         using var dir = new TempDir();
         var trace = Path.Combine(dir.Path, "t.jsonl");
-        using (var s = new Scenario("--level", "2", "--trace", trace, "--data-dir", dir.Path))
+        using (var s = new Scenario("--levels", Scenario.PlainCourses, "--level", "2", "--trace", trace, "--data-dir", dir.Path))
         {
             s.Step(3);
             Assert.Equal("LEVEL 3", s.Get<Label>("Canvas/TopBar/LevelText").Text);

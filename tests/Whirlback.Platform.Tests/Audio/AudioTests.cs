@@ -90,6 +90,20 @@ public class AudioTests
         Assert.Contains(1, output.Stopped);
     }
 
+    [Fact]
+    public void PlayOnAwake_StartsTheClipBeforeTheFirstFrame_WhenSetAfterTheSourceWasAdded()
+    {
+        using var f = new EngineFixture();
+        var output = new RecordingOutput();
+        AudioWorld.Of(f.Engine).Output = output;
+        var source = new GameObject("Music").AddComponent<AudioSource>();
+        source.Clip = Beep;
+        source.PlayOnAwake = true;
+        Assert.Empty(output.Played);
+        f.Step();
+        Assert.Single(output.Played);
+    }
+
     [Theory]
     [InlineData(0, 44100, 4)]
     [InlineData(3, 44100, 6)]

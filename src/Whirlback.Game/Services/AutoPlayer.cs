@@ -1,0 +1,210 @@
+using System.Numerics;
+using Whirlback.Game.Combat;
+using Whirlback.Game.Flow;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Input;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
+using Whirlback.Platform.UI;
+
+namespace Whirlback.Game.Services;
+
+/// <summary>
+/// A bot that plays through the same pointer a player uses: it presses to start, holds and drags to steer clear of
+/// obstacles and enemies and toward growth items, releases to throw when an enemy is ahead within reach, and
+/// presses the panels' buttons to go on. Deterministic: it decides only from what the scene shows.
+/// </summary>
+public sealed class AutoPlayer : IPointerSource
+{
+    private const float LaneLimit = 3.1f;
+    private const float LaneStep = 0.25f;
+    private const float LookAhead = 16f;
+    private const float ThrowReach = 14f;
+    private const float YawPerUnit = 14f;
+    private const float MaxSteerYaw = 50f;
+
+    private readonly Engine _engine;
+    private readonly List<(Vector3 Position, Vector3 Extents, string Tag)> _things = new(128);
+    private Vector2 _pointer;
+    private bool _held;
+    private int _pressAgainAt = -1;
+    private int _clickPanelAt = -1;
+    private bool _armed;
+    private int _heldSince = -1;
+
+    public AutoPlayer(Engine engine, int width, int height)
+    {
+        _engine = engine;
+        _pointer = new Vector2(width * 0.5f, height * 0.5f);
+    }
+
+    public void Feed(int frame, PointerInput input)
+    {
+        var controller = GameController.instance;
+        if (controller is null) return;
+        switch (controller.gameState)
+        {
+            case GAME_STATE.LEVEL_START:
+                if (frame > 2) Press(input);
+                return;
+            case GAME_STATE.LEVEL_PLAYING:
+                Play(frame, input);
+                return;
+            case GAME_STATE.LEVEL_COMPLETE_PANEL or GAME_STATE.LEVEL_FAILED_PANEL:
+                ClickPanel(frame, input);
+                return;
+            default:
+                if (_held) Release(input);
+                return;
+        }
+    }
+
+    private void Play(int frame, PointerInput input)
+    {
+        var player = _engine.FindFirst<PlayerController>();
+        if (player is null || player.playerState != PLAYER_STATE.PLAYING)
+        {
+            if (_held) Release(input);
+            return;
+        }
+        if (!_held)
+        {
+            if (frame >= _pressAgainAt) Press(input);
+            return;
+        }
+
+        var position = player.Transform.Position;
+        Gather(position);
+        var boomerang = player.boomerang;
+        // Just caught, the arm still plays its catch and a release would throw late: count it as armed a moment later.
+        bool held = boomerang is not null && boomerang.IsHeld;
+        if (!held) _heldSince = -1;
+        else if (_heldSince < 0) _heldSince = frame;
+        _armed = held && frame - _heldSince > 30;
+        if (_armed && EnemyInReach(position, player.Transform.Forward))
+        {
+            // Letting go throws; the hold starts again two frames later, so steering goes on.
+            Release(input);
+            _pressAgainAt = frame + 2;
+            return;
+        }
+
+        float lane = BestLane(position);
+        float yaw = Signed(player.Transform.EulerAngles.Y);
+        float wanted = Scalar.Clamp((lane - position.X) * YawPerUnit, -MaxSteerYaw, MaxSteerYaw);
+        // The runner turns by the last drag × 0.8 degrees on every fixed step while held; a small vertical nudge
+        // makes sure the move is seen even when no turn is wanted.
+        float steps = Math.Max(1f, _engine.Time.UnscaledDeltaTime / _engine.Time.FixedDeltaTime);
+        float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);
+        float dx = mouseX / input.Sensitivity;
+        _pointer += new Vector2(dx, (frame & 1) == 0 ? 1f : -1f);
+        input.PointerMove(_pointer);
+    }
+
+    private void Gather(Vector3 from)
+    {
+        _things.Clear();
+        foreach (var collider in _engine.FindAll<Collider>())
+        {
+            var obj = collider.GameObject;
+            string tag = obj.Tag;
+            if (tag is not ("Obstacle" or "Enemy" or "Collectible" or "Breakable")) continue;
+            var b = collider.Bounds;
+            if (b.Center.Z < from.Z - 1f || b.Center.Z > from.Z + LookAhead) continue;
+            _things.Add((b.Center, b.Extents, tag));
+        }
+    }
+
+    // True when the boomerang, thrown along the facing now, would pass through an enemy or a prop ahead.
+    private bool EnemyInReach(Vector3 from, Vector3 facing)
+    {
+        float slope = facing.Z > 0.2f ? facing.X / facing.Z : 0f;
+        foreach (var (p, e, tag) in _things)
+        {
+            if (tag is not ("Enemy" or "Breakable")) continue;
+            float ahead = p.Z - from.Z;
+            if (ahead < 2f || ahead > ThrowReach) continue;
+            float lineX = from.X + slope * ahead;
+            if (MathF.Abs(p.X - lineX) < 1.1f + e.X) return true;
+        }
+        return false;
+    }
+
+    // The lane to head for: clear of what would stop or kill the runner, near growth items, close to where it is.
+    private float BestLane(Vector3 from)
+    {
+        float best = from.X;
+        float bestCost = float.MaxValue;
+        for (float lane = -LaneLimit; lane <= LaneLimit + 1e-3f; lane += LaneStep)
+        {
+            float cost = MathF.Abs(lane - from.X) * 0.15f + MathF.Abs(lane) * 0.05f;
+            foreach (var (p, e, tag) in _things)
+            {
+                float ahead = p.Z - from.Z;
+                float gap = MathF.Abs(lane - p.X) - e.X;
+                switch (tag)
+                {
+                    case "Obstacle" or "Breakable" when gap < 0.9f:
+                        cost += 50f / (1f + MathF.Max(ahead, 0f) * 0.15f);
+                        break;
+                    // Without the boomerang in hand an enemy can only be dodged: keep well clear of it.
+                    case "Enemy" when gap < (_armed && ahead > 4f ? 0.9f : 2.2f) && ahead > -2f:
+                        cost += 60f / (1f + MathF.Max(ahead, 0f) * 0.1f);
+                        break;
+                    case "Collectible" when gap < 0.6f && ahead > 0f:
+                        cost -= 1.5f;
+                        break;
+                }
+            }
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = lane;
+            }
+        }
+        return best;
+    }
+
+    // Presses the panel's live button (continue or retry) once the panel has opened and counted up.
+    private void ClickPanel(int frame, PointerInput input)
+    {
+        if (_held)
+        {
+            Release(input);
+            _clickPanelAt = -1;
+            return;
+        }
+        if (_clickPanelAt < 0) _clickPanelAt = frame + 150;
+        if (frame < _clickPanelAt || PanelButtonCentre() is not { } at) return;
+        _pointer = at;
+        Press(input);
+    }
+
+    private Vector2? PanelButtonCentre()
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var button in _engine.FindAll<Button>())
+        {
+            if (!button.IsInteractable()) continue;
+            var rect = button.GetComponent<RectTransform>();
+            if (rect is null) continue;
+            rect.GetWorldCorners(corners);
+            return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+        }
+        return null;
+    }
+
+    private void Press(PointerInput input)
+    {
+        input.PointerDown(_pointer);
+        _held = true;
+    }
+
+    private void Release(PointerInput input)
+    {
+        input.PointerUp(_pointer);
+        _held = false;
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}

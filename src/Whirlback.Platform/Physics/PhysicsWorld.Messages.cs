@@ -1,0 +1,68 @@
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Platform.Physics;
+
+// Begin messages: queued during the step, sent right after it to the behaviours of each collider's object and of the
+// object that carries its body.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Sends the begin messages of the last step; the engine calls this right after the step.</summary>
+    private void SendMessages()
+    {
+        for (int i = 0; i < _messages.Count; i++)
+        {
+            var m = _messages[i];
+            if (m.ForA is null)
+            {
+                DeliverTrigger(m.A.GameObject, m.B);
+                if (m.BodyA is not null) DeliverTrigger(m.BodyA, m.B);
+                DeliverTrigger(m.B.GameObject, m.A);
+                if (m.BodyB is not null) DeliverTrigger(m.BodyB, m.A);
+            }
+            else
+            {
+                DeliverCollision(m.A.GameObject, m.ForA);
+                if (m.BodyA is not null) DeliverCollision(m.BodyA, m.ForA);
+                DeliverCollision(m.B.GameObject, m.ForB!);
+                if (m.BodyB is not null) DeliverCollision(m.BodyB, m.ForB!);
+            }
+        }
+        _messages.Clear();
+    }
+
+    private void DeliverTrigger(GameObject receiver, Collider other)
+    {
+        var components = receiver.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
+            try
+            {
+                behaviour.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                _engine.ReportFailure(behaviour, "OnTriggerEnter", e);
+            }
+        }
+    }
+
+    private void DeliverCollision(GameObject receiver, Collision collision)
+    {
+        var components = receiver.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
+            try
+            {
+                behaviour.OnCollisionEnter(collision);
+            }
+            catch (Exception e)
+            {
+                _engine.ReportFailure(behaviour, "OnCollisionEnter", e);
+            }
+        }
+    }
+
+    private readonly record struct Message(Collider A, Collider B, GameObject? BodyA, GameObject? BodyB, Collision? ForA, Collision? ForB);
+}

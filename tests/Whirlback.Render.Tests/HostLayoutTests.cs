@@ -1,0 +1,38 @@
+using Whirlback.Platform.Raylib;
+
+namespace Whirlback.Render.Tests;
+
+public class HostLayoutTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]     // portrait: the whole window
+    [InlineData(720, 960, 0, 0, 720, 960)]     // exactly the widest picture
+    [InlineData(1920, 1080, 555, 0, 810, 1080)] // a landscape monitor: bars at the sides
+    [InlineData(300, 1200, 0, 0, 300, 1200)]   // taller than a phone: no bars
+    public void FitArea_KeepsThePictureNoWiderThanAllowed(int w, int h, int x, int y, int aw, int ah) =>
+        Assert.Equal((x, y, aw, ah), DesktopHost.FitArea(w, h, 0.75f));
+
+    [Fact]
+    public void FrameStats_LeaveOutTheWarmUp_AndReportTheMedianAndTheSlowTail()
+    {
+        var stats = new FrameStats { WarmUpFrames = 2 };
+        stats.Add(500);
+        stats.Add(400);
+        for (int i = 1; i <= 100; i++) stats.Add(i);
+        Assert.Equal(50.5, stats.Percentile(50), 3);
+        Assert.Equal(95.05, stats.Percentile(95), 3);
+        Assert.Equal("frame-stats: frames=102 median_ms=50.50 p95_ms=95.05 draws=7 triangles=1234", stats.Line(7, 1234));
+    }
+}
+
+public class RenderDemoSceneTests
+{
+    // The frame figures are quoted for props of about 300 triangles: keep the demo honest.
+    [Fact]
+    public void DemoProps_HaveAboutThreeHundredTriangles()
+    {
+        var (tree, barrel) = Whirlback.Content.Demo.RenderDemo.PropMeshes();
+        Assert.InRange(tree.TriangleCount, 260, 340);
+        Assert.InRange(barrel.TriangleCount, 260, 340);
+    }
+}

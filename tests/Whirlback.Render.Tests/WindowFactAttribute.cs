@@ -1,0 +1,10 @@
+namespace Whirlback.Render.Tests;
+
+/// <summary>A test that opens a real window under Xvfb; skipped, saying why, where xvfb-run is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed (bash .ci/run installs it): the window test needs a virtual X server";
+    }
+}
