@@ -14,7 +14,7 @@ namespace Whirlback.Content.Templates;
 /// <summary>
 /// Builds a breakable prop and its pre-broken version: the whole, tagged "Breakable", solid for the runner, with a
 /// <see cref="Breakable"/>; and a parent whose children are the real pieces of the same mesh, each in the place it
-/// has in the whole, with its own convex collider.
+/// has in the whole, with a box collider fitted in its own frame.
 /// </summary>
 /// <remarks>
 /// Props stand on the origin and reach above the boomerang's flight height, so a throw bursts them. The pre-broken
@@ -28,8 +28,8 @@ public static class BreakableTemplate
 
     /// <summary>
     /// One kind of prop: its mesh and materials (one per sub-mesh), the material of the broken faces, how many
-    /// pieces it breaks into (with the seed of the break), the splinters' colour and whether its collider is the
-    /// mesh's hull (round props) or its box.
+    /// pieces it breaks into (with the seed of the break), the splinters' colour and whether it is round (an
+    /// upright capsule for a collider) or square (its box).
     /// </summary>
     public sealed record Look(Mesh Mesh, Material[] Materials, Material Inside, int Pieces, int Seed, Color Splinters, bool Round);
 
@@ -66,8 +66,8 @@ public static class BreakableTemplate
             piece.Transform.SetLocalPositionAndRotation(position, rotation);
             piece.AddComponent<MeshFilter>().Mesh = mesh;
             piece.AddComponent<MeshRenderer>().SharedMaterials = materials;
-            // A box each, fitted in the piece's own frame: a hull collider costs most of a millisecond to set up
-            // per copy, and a burst makes them all at once.
+            // A box each, fitted in the piece's own frame: a hull costs most of a millisecond to set up per copy,
+            // and a burst makes them all at once.
             AddCollider(piece, mesh, round: false);
         }
 
@@ -90,17 +90,21 @@ public static class BreakableTemplate
         return root;
     }
 
+    // Round props stand in an upright capsule around their widest ring, square ones and the pieces in their box:
+    // both are cheap to set up, unlike a hull, and every level copy of a prop makes its own.
     private static void AddCollider(GameObject obj, Mesh mesh, bool round)
     {
+        var bounds = mesh.Bounds;
         if (round)
         {
-            var hull = obj.AddComponent<MeshCollider>();
-            hull.SharedMesh = mesh;
-            hull.Convex = true;
+            var capsule = obj.AddComponent<CapsuleCollider>();
+            capsule.Radius = MathF.Max(bounds.Extents.X, bounds.Extents.Z);
+            capsule.Height = bounds.Size.Y;
+            capsule.Center = bounds.Center;
             return;
         }
         var box = obj.AddComponent<BoxCollider>();
-        box.Size = mesh.Bounds.Size;
-        box.Center = mesh.Bounds.Center;
+        box.Size = bounds.Size;
+        box.Center = bounds.Center;
     }
 }

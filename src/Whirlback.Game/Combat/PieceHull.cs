@@ -8,7 +8,7 @@ namespace Whirlback.Game.Combat;
 /// body is costly to set up at the moment of the cut (the physics works out its mass from the hull, and that
 /// grows with the points); this one costs a pass over the vertices and keeps the hull to 26 points at most.
 /// </summary>
-public static class PieceHull
+internal static class PieceHull
 {
     private static readonly Vector3[] Directions = BuildDirections();
 

@@ -122,8 +122,11 @@ public class CombatContentTests
     {
         using var dir = new TempDir();
         foreach (var file in Directory.GetFiles(ShippedLevels)) File.Copy(file, dir.File(Path.GetFileName(file)));
-        File.WriteAllText(dir.File("level01.json"), """
-            { "name": "Meadow Dash", "objects": [
+        // The first level's file, rewritten.
+        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("levels.json")));
+        var first = list.RootElement.GetProperty("levels")[0];
+        File.WriteAllText(dir.File(first.GetProperty("file").GetString()!), """
+            { "name": "Combat Check", "objects": [
               { "template": "Enemy", "position": [0, 0, 20], "fields": { "Enemy": { "speed": 7, "range": 14, "enemyState": "STOP" } } },
               { "template": "Police", "position": [2, 0.66, 25], "fields": { "Police": { "health": 5 } } },
               { "template": "Crate", "position": [-2, 0, 30], "scale": [1.2, 1.2, 1.2] },
@@ -136,7 +139,7 @@ public class CombatContentTests
         using var _ = engine;
         content.LevelFolder = dir.Path;
         var errors = new StringWriter();
-        var level = content.LoadLevels(errors).Single(l => l.name == "Meadow Dash").levelPrefab!;
+        var level = content.LoadLevels(errors).Single(l => l.name == "Combat Check").levelPrefab!;
         Assert.Equal("", errors.ToString());
 
         var placed = level.Transform.Children.Select(t => t.GameObject).ToList();
