@@ -29,6 +29,8 @@ public static class CoinTemplate
     public static GameObject Build()
     {
         var root = GameObject.CreateTemplate(Name);
+        // The boomerang passes through coins (and so picks them up) instead of turning back at the first of a row.
+        root.Tag = "Sliceable";
         root.AddComponent<MeshFilter>().Mesh = Mesh;
         var renderer = root.AddComponent<MeshRenderer>();
         var material = new Material("Lit", "Coin gold") { Color = Gold };
