@@ -26,3 +26,19 @@ public class AutoplayTests
         Assert.Equal("", s.Errors.ToString());
     }
 }
+
+public class AutoplaySliceTests
+{
+    [Fact]
+    public void Bot_ThrowsAtAnEnemyInItsLine_AndCutsIt()
+    {
+        using var s = new Scenario("--level", "11", "--autoplay");
+        s.Step(90);
+        var player = s.FindFirst<Whirlback.Game.Combat.PlayerController>()!;
+        var enemy = s.Engine.FindAll<Whirlback.Game.Combat.Enemy>().First(e => e.Transform.Position.Z > player.Transform.Position.Z + 12f);
+        enemy.range = 0.5f;
+        enemy.Transform.Position = player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 9f);
+        Assert.True(s.RunUntil(() => s.Find("SlicedMesh upper") is not null, 90), "the enemy in the bot's line was cut");
+        Assert.Equal(Whirlback.Platform.Core.Layers.Dead, s.Find("SlicedMesh upper")!.Layer);
+    }
+}
