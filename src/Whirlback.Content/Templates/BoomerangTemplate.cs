@@ -65,6 +65,9 @@ public static class BoomerangTemplate
         pulse.SetColor(Material.BaseColor, new Color(1f, 0.9f, 0.35f, 0.8f));
 
         var boomerang = obj.AddComponent<Boomerang>();
+        boomerang.throwSound = Sounds.SoundClips.Clip("whoosh");
+        boomerang.bounceSound = Sounds.SoundClips.Clip("wall");
+        boomerang.catchSound = Sounds.SoundClips.Clip("catch");
         boomerang.hand = hand;
         boomerang.initTrans1 = rest;
         boomerang.initTrans2 = restGrown;

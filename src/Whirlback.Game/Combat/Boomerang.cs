@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Presentation;
 using Whirlback.Game.Services;
+using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -57,6 +58,11 @@ public sealed class Boomerang : Behaviour
     public float returnTime = 1f;
     public Color deadColor = Color.Black;
     public float minSpinEffectScale = 0.2f;
+
+    // The feel of a throw: a whoosh as it leaves, a clank when something turns it back, a slap as it lands in the hand.
+    public AudioClip? throwSound;
+    public AudioClip? bounceSound;
+    public AudioClip? catchSound;
     public float maxSpinEffectScale = 0.8f;
 
     /// <summary>Real seconds the game holds still when a cut lands, so the hit is felt; 0 for none.</summary>
@@ -104,6 +110,7 @@ public sealed class Boomerang : Behaviour
         Util.SetLayerRecursively(GameObject, Layers.Boomerang);
         spinEffect?.SetActive(true);
         rb.AddForce(throwPower * direction, ForceMode.Impulse);
+        PlaySound(throwSound);
         // isReturning is left as it is: keeping throws to the held phase is the throw animation's business.
     }
 
@@ -162,7 +169,15 @@ public sealed class Boomerang : Behaviour
         Transform.SetParent(hand!.Parent);
         Util.SetLayerRecursively(GameObject, Layers.BoomerangInactive);
         spinEffect?.SetActive(false);
+        PlaySound(catchSound);
         onCatched.Invoke();
+    }
+
+    private void PlaySound(AudioClip? clip)
+    {
+        if (clip is null) return;
+        var sources = gameController?.AudioSources;
+        if (sources is { Count: > 0 }) sources[sources.Count - 1].PlayOneShot(clip, 0.8f);
     }
 
     protected override void Update()
@@ -243,6 +258,7 @@ public sealed class Boomerang : Behaviour
 
         if (tag is CombatTags.Enemy or CombatTags.Sliceable or CombatTags.Breakable or CombatTags.Collectible) return;
         ReturnBoomerang();
+        PlaySound(bounceSound);
         effectController?.InstantiateSparkParticles(other.ClosestPointOnBounds(Transform.Position));
     }
 
