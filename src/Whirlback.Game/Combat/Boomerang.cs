@@ -266,7 +266,8 @@ public sealed class Boomerang : Behaviour
     private void Slice(Collider other)
     {
         var victim = other.GameObject;
-        var enemy = victim.GetComponent<Enemy>()!;
+        // Police figures carry the tag too but no enemy body to cut: the boomerang flies through them.
+        if (victim.GetComponent<Enemy>() is not { skinnedMeshRenderer: not null } enemy) return;
         var face = enemy.face;
         face?.Transform.SetParent(victim.Transform.Parent, worldPositionStays: true);
 
