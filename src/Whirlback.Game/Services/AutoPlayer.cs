@@ -147,6 +147,10 @@ public sealed class AutoPlayer : IPointerSource
                     case "Obstacle" or "Breakable" when gap < 0.9f:
                         cost += 50f / (1f + MathF.Max(ahead, 0f) * 0.15f);
                         break;
+                    // With the boomerang ready, drift into line with an enemy far enough ahead to be cut first.
+                    case "Enemy" when _armed && ahead > 9f && MathF.Abs(lane - p.X) < 0.3f:
+                        cost -= 0.8f;
+                        break;
                     // Without the boomerang in hand an enemy can only be dodged: keep well clear of it.
                     case "Enemy" when gap < (_armed && ahead > 4f ? 0.9f : 2.2f) && ahead > -2f:
                         cost += 60f / (1f + MathF.Max(ahead, 0f) * 0.1f);
