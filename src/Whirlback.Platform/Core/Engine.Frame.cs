@@ -33,8 +33,8 @@ public sealed partial class Engine
                 Time.InFixedStep = true;
                 RunUpdates(PhaseFixedUpdate);
                 float dt = Time.FixedDeltaTime;
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
-                for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedStep();
+                for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.FixedStep, dt);
+                for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.AfterFixedStep, dt);
                 Routines.ResumeFixedStep();
                 Time.InFixedStep = false;
             }
@@ -44,12 +44,12 @@ public sealed partial class Engine
 
             float delta = Time.DeltaTime;
             Tweens.Advance();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].Animate(delta);
+            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.Animate, delta);
 
             RunUpdates(PhaseLateUpdate);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.AfterLateUpdate, delta);
 
-            for (int i = 0; i < _systems.Count; i++) _systems[i].Draw();
+            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.Draw, delta);
 
             ProcessDestructions();
         }
@@ -58,6 +58,35 @@ public sealed partial class Engine
             Time.InFixedStep = false;
             _inFrame = false;
             _current = previous ?? this;
+        }
+    }
+
+    private enum SystemPhase
+    {
+        FixedStep,
+        AfterFixedStep,
+        Animate,
+        AfterLateUpdate,
+        Draw,
+    }
+
+    // A failing system is reported like a failing behaviour, and the frame goes on.
+    private void RunSystem(IEngineSystem system, SystemPhase phase, float delta)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case SystemPhase.FixedStep: system.FixedStep(delta); break;
+                case SystemPhase.AfterFixedStep: system.AfterFixedStep(); break;
+                case SystemPhase.Animate: system.Animate(delta); break;
+                case SystemPhase.AfterLateUpdate: system.AfterLateUpdate(); break;
+                default: system.Draw(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{phase} of {system.GetType().Name} failed: {e}");
         }
     }
 

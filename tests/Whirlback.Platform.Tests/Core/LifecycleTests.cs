@@ -148,3 +148,24 @@ public class LifecycleTests
         Assert.NotNull(caught);
     }
 }
+
+public class FailingSystemTests
+{
+    private sealed class Broken : IEngineSystem
+    {
+        public void Animate(float deltaTime) => throw new InvalidOperationException("system broke");
+    }
+
+    [Fact]
+    public void FailingSystem_IsReported_AndTheFrameGoesOn()
+    {
+        using var f = new EngineFixture();
+        f.Engine.AddSystem(new Broken());
+        var journal = new Journal();
+        var r = new GameObject("R").AddComponent<Recorder>();
+        r.journal = journal;
+        f.Step(2);
+        Assert.Contains("R.LateUpdate", journal.Lines); // LateUpdate comes after the failing animate phase
+        Assert.Contains("system broke", f.LogText.ToString());
+    }
+}
