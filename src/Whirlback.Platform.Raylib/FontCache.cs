@@ -9,8 +9,15 @@ internal sealed class FontCache : IDisposable
     public const int BaseSize = 64;
 
     private readonly Dictionary<string, RlFont> _byPath = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly TextWriter _errors;
     private RlFont _builtIn;
     private bool _hasBuiltIn;
+
+    public FontCache(TextWriter? errors = null)
+    {
+        _errors = errors ?? Console.Error;
+    }
 
     // ASCII, Latin-1 and the few signs the game writes (multiply, divide, stars, arrows, check marks).
     private static readonly int[] Codepoints = BuildCodepoints();
@@ -18,10 +25,19 @@ internal sealed class FontCache : IDisposable
     public RlFont Get(UI.Font? font)
     {
         font ??= UI.Font.Default;
-        if (font is null || !File.Exists(font.Path)) return BuiltIn();
+        if (font is null) return BuiltIn();
         if (_byPath.TryGetValue(font.Path, out var loaded)) return loaded;
+        if (!File.Exists(font.Path))
+        {
+            Report(font.Path, "is missing");
+            return _byPath[font.Path] = BuiltIn();
+        }
         loaded = Raylib_cs.Raylib.LoadFontEx(font.Path, BaseSize, Codepoints, Codepoints.Length);
-        if (loaded.Texture.Id == 0) loaded = BuiltIn();
+        if (loaded.Texture.Id == 0)
+        {
+            Report(font.Path, "could not be read as a font");
+            loaded = BuiltIn();
+        }
         else
         {
             Raylib_cs.Raylib.GenTextureMipmaps(ref loaded.Texture);
@@ -29,6 +45,12 @@ internal sealed class FontCache : IDisposable
         }
         _byPath[font.Path] = loaded;
         return loaded;
+    }
+
+    // Once per file: the texts still show, in the plain built-in letters.
+    private void Report(string path, string problem)
+    {
+        if (_reported.Add(path)) _errors.WriteLine($"warning: the font file {path} {problem}; texts use the built-in font");
     }
 
     private RlFont BuiltIn()
