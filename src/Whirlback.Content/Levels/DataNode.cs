@@ -214,7 +214,7 @@ public sealed class DataNode
 
 /// <summary>A fault in a data file, with the file, line and place in the document.</summary>
 public sealed class DataException(string file, int line, string path, string what)
-    : Exception(path.Length == 0 ? $"{file} line {line}: {what}" : $"{file} line {line}, {path}: {what}")
+    : Exception(line <= 0 ? $"{file}: {what}" : path.Length == 0 ? $"{file} line {line}: {what}" : $"{file} line {line}, {path}: {what}")
 {
     public string File { get; } = file;
 

@@ -99,7 +99,7 @@ public sealed class LevelLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataException(file, 0, "", $"cannot be read: {e.Message}");
+            throw new DataException(file, 0, "", $"cannot be read ({e.Message.TrimEnd('.')})");
         }
         return DataNode.Parse(bytes, file);
     }
