@@ -1,10 +1,8 @@
-using System.Numerics;
 using Whirlback.Content.Characters;
 using Whirlback.Content.Course;
 using Whirlback.Content.Sounds;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Physics;
 
 namespace Whirlback.Content.Templates;
 
@@ -36,14 +34,7 @@ public static class EnemyTemplate
         if (angry >= 0) model.FaceRenderer.SetBlendShapeWeight(angry, Scowl);
         model.Controller.Layers[0].FindState(CharacterAnimatorController.IdleState)?.AddBehaviour(new EnemyIdleStateBehaviour());
 
-        var rb = root.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        float height = model.Body.SharedMesh!.Bounds.Max.Y;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = Radius;
-        capsule.Height = height;
-        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
+        FigureBody.AddStandingCapsule(root, Radius, model.Body.SharedMesh!.Bounds.Max.Y);
 
         var enemy = root.AddComponent<Enemy>();
         enemy.skinnedMeshRenderer = model.Body;

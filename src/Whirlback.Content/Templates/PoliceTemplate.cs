@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlback.Content.Characters;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Physics;
 
 namespace Whirlback.Content.Templates;
 
@@ -28,14 +27,7 @@ public static class PoliceTemplate
         model.Model.LocalPosition = new Vector3(0f, -PivotHeight, 0f);
         model.Controller.Layers[0].FindState(CharacterAnimatorController.IdleState)?.AddBehaviour(new IdleStateBehaviour());
 
-        var rb = root.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        float height = model.Body.SharedMesh!.Bounds.Max.Y;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = Radius;
-        capsule.Height = height;
-        capsule.Center = new Vector3(0f, height * 0.5f - PivotHeight, 0f);
+        FigureBody.AddStandingCapsule(root, Radius, model.Body.SharedMesh!.Bounds.Max.Y, bottom: -PivotHeight);
 
         root.AddComponent<Police>();
         return root;
