@@ -159,6 +159,8 @@ public sealed class PlayerController : Behaviour
 
     private void Die()
     {
+        // Past the finish the level is won: a bump during the coast is only a bump.
+        if (gameController?.IsLevelEnded == true) return;
         playerState = PLAYER_STATE.DEAD;
         rb.Velocity = Vector3.Zero;
         rb.IsKinematic = true;

@@ -168,6 +168,23 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void ObstacleJustPastTheFinish_DoesNotKillTheCoastingRunner()
+    {
+        using var c = new ThrowerCourse(course =>
+        {
+            ThrowerCourse.Block(course, "Finish", CombatTags.Finish, new Vector3(0f, 1f, 3f), new Vector3(10f, 2f, 0.5f), trigger: true);
+            ThrowerCourse.Block(course, "Crate", CombatTags.Obstacle, new Vector3(0f, 0.5f, 4.6f), new Vector3(2f, 1f, 1f)).Layer = Layers.Obstacle;
+        });
+        c.Press();
+        c.RunUntil(() => c.Game.gameState == GAME_STATE.LEVEL_BONUS, 120);
+        c.RunSeconds(1.5f);
+        Assert.NotEqual(PLAYER_STATE.DEAD, c.Player.playerState);
+        Assert.Equal(GAME_STATE.LEVEL_COMPLETE_PANEL, c.Game.gameState);
+        Assert.Equal(-1, c.Engine.Settings.GetInt(GameController.FailedLevelKey, -1));
+        Assert.NotEqual(CharacterAnimatorController.DieState, c.BodyState);
+    }
+
+    [Fact]
     public void RunningThroughAGrowthItem_GrowsTheBoomerang_EvenWhileItIsAway()
     {
         using var c = new ThrowerCourse(course => ThrowerCourse.GrowthItem(course, "Growth", new Vector3(0f, 0.8f, 2.5f)));
