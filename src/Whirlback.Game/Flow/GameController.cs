@@ -265,10 +265,17 @@ public sealed partial class GameController : Behaviour
     /// <summary>The reached step of the bonus staircase; its index is the bonus index.</summary>
     public void OnLevelBonusCollected(BonusStep bonusStep) => OnLevelBonusCollected(bonusStep.index);
 
-    /// <summary>The player died; accepted in every state but a failure already under way.</summary>
+    /// <summary>The level was won: the finish was reached and nothing that happens after it can fail the level.</summary>
+    public bool IsLevelEnded => gameState is GAME_STATE.LEVEL_BONUS or GAME_STATE.LEVEL_COMPLETE
+        or GAME_STATE.LEVEL_COMPLETE_CHECK or GAME_STATE.LEVEL_COMPLETE_PANEL;
+
+    /// <summary>
+    /// The player died; ignored when a failure is already under way, and after the finish, where a runner coasting
+    /// into something just past the line would otherwise show both panels and undo the progress it made.
+    /// </summary>
     public void OnLevelFailed()
     {
-        if (gameState == GAME_STATE.LEVEL_FAIL) return;
+        if (gameState == GAME_STATE.LEVEL_FAIL || IsLevelEnded) return;
         gameState = GAME_STATE.LEVEL_FAIL;
         ClearCameraTargets();
         StartRoutine(ShowLevelFailedPanel());

@@ -157,6 +157,24 @@ public class GameControllerTests
         Assert.Equal("Level 4", w.BuiltLevel);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(120)]
+    public void DeathAfterTheFinish_CountsForNothing(int framesAfterFinish)
+    {
+        using var w = new World(6, s => s.SetInt("level", 2));
+        w.Controller.OnDown(default);
+        w.Controller.OnLevelEnd();
+        w.Step(framesAfterFinish);
+        var state = w.Controller.gameState;
+        w.Controller.OnLevelFailed();
+        w.Step(100);
+        Assert.NotEqual(GAME_STATE.LEVEL_FAIL, state);
+        Assert.Equal(GAME_STATE.LEVEL_COMPLETE_PANEL, w.Controller.gameState);
+        Assert.False(w.Failed.ActiveSelf);
+        Assert.Equal((3, -1), (w.Stored("level"), w.Stored("failedLevel")));
+    }
+
     [Fact]
     public void ExhaustedList_DrawsBetweenTheFirstAndTheLast_AvoidingTheLastDraw()
     {
