@@ -127,7 +127,7 @@ public sealed class GameSession : IDisposable
     public int RunHeadless()
     {
         int frames = _options.FramesToRun;
-        for (int i = 0; i < frames; i++) StepHeadless();
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++) StepHeadless();
         return 0;
     }
 

@@ -119,6 +119,7 @@ public static class MainScene
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
+        PauseOverlay.Build(root);
         BuildHandCursor(root);
     }
 
