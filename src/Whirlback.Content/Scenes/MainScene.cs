@@ -143,6 +143,8 @@ public static class MainScene
         var count = Ui.Label("CoinText", icon.Transform, "0", 62f, new Vector2(0.5f), new Vector2(135f, 0f), new Vector2(180f, 90f), alignment: TextAlignment.MiddleLeft);
         count.RectTransform.Pivot = new Vector2(0f, 0.5f);
         count.GameObject.AddComponent<Animator>().Controller = UiAnimations.GoldPulse();
+
+        LevelBarLayout.Build(bar.Transform);
     }
 
     private static void BuildTapToPlay(Transform root)

@@ -27,10 +27,8 @@ public sealed partial class Engine
             Time.BeginFrame(frameSeconds);
             Input.BeginFrame();
             Input.SetPictureSize(ScreenWidth, ScreenHeight);
-            PointerSource?.Feed(Time.FrameCount, Input);
-            Keys.BeginFrame();
-            KeySource?.Feed(Time.FrameCount, Keys);
-            if (lostFocus) Keys.ReleaseAll();
+            FeedPointer();
+            FeedKeys(lostFocus);
 
             if (_pendingLoad is not null) PerformPendingLoad();
 
@@ -102,6 +100,20 @@ public sealed partial class Engine
         catch (Exception e)
         {
             Log.Error($"{phase} of {system.GetType().Name} failed: {e}");
+        }
+    }
+
+    // A pointer source (a bot reading the scene) fails like a behaviour: reported, and the frame goes on.
+    private void FeedPointer()
+    {
+        if (PointerSource is not { } source) return;
+        try
+        {
+            source.Feed(Time.FrameCount, Input);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Pointer input of {source.GetType().Name} failed: {e}");
         }
     }
 

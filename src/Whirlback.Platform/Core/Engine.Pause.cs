@@ -39,6 +39,24 @@ public sealed partial class Engine
     // A pause asked for during a frame takes effect at the start of the next, so no frame runs half paused.
     private void BeginPauseFrame() => Time.IsPaused = _pauseWanted;
 
+    // Like the pointer: a failing key source is reported, and the frame goes on without its keys.
+    private void FeedKeys(bool lostFocus)
+    {
+        Keys.BeginFrame();
+        if (KeySource is { } source)
+        {
+            try
+            {
+                source.Feed(Time.FrameCount, Keys);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Key input of {source.GetType().Name} failed: {e}");
+            }
+        }
+        if (lostFocus) Keys.ReleaseAll();
+    }
+
     // Before the clock starts the frame, so a frame that loses the focus adds no game time and takes no fixed step.
     private bool NoticeFocus()
     {
