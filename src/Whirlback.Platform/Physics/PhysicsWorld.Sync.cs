@@ -75,9 +75,14 @@ public sealed partial class PhysicsWorld
             QueueStaticBuild(collider);
             return;
         }
+        // Each pose change re-files the body in the broadphase: only what changed goes over, and a sphere round its
+        // own centre (a spinning coin) looks the same at every rotation, so a spin alone costs nothing.
         var t = collider.Transform;
-        body.Position = t.Position.ToJitter();
-        body.Orientation = t.Rotation.ToJitter();
+        var position = t.Position;
+        if (body.Position.ToNumerics() != position) body.Position = position.ToJitter();
+        if (collider is SphereCollider && collider.Center == Vector3.Zero) return;
+        var rotation = t.Rotation;
+        if (body.Orientation.ToNumerics() != rotation) body.Orientation = rotation.ToJitter();
     }
 
     // The nearest live body on the collider's object or a parent.
