@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             Version = VersionText,
         };
-        engine.PointerSource = options.Autoplay ? new Game.Services.AutoPlayer(engine, options.Width, options.Height) : script;
+        engine.PointerSource = options.Autoplay ? new Game.Autoplay.AutoPlayer(engine, options.Width, options.Height) : script;
         if (options.RecordInputPath is not null) engine.PointerSource = new InputRecorder(engine.PointerSource);
 
         var dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
