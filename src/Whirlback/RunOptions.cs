@@ -37,6 +37,8 @@ public sealed class RunOptions
 
     public bool Help { get; set; }
 
+    public bool Version { get; set; }
+
     /// <summary>Forces the level number the game controller builds (its editor level); null plays the stored progress.</summary>
     public int? Level { get; set; }
 
@@ -52,6 +54,12 @@ public sealed class RunOptions
 
     public const string Usage = """
         Usage: Whirlback [options]
+
+        How to play: press to start the run; drag sideways to steer; let go to throw the boomerang, which
+        comes back to your hand. At a keyboard: arrow keys or A/D steer, Space throws. Esc pauses (sound,
+        restart, quit), F11 or Alt+Enter toggles fullscreen. Each mode's start screen says its controls.
+
+        Options:
           (no options)          play in a window
           --headless            run without a window: fixed 1/60 s frames, scripted input
           --frames N            stop after N frames (headless default 600)
@@ -70,6 +78,7 @@ public sealed class RunOptions
           --reset-progress      clear the saved settings before the run
           --autoplay            a bot plays, through the same pointer a player uses
           --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
+          --version             print the version
           --help                this text
         """;
 
@@ -106,6 +115,7 @@ public sealed class RunOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--levels": options.LevelsPath = Value(); break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 default: throw new UsageException($"unknown option {arg}");
             }
         }
