@@ -8,7 +8,7 @@ namespace Whirlback.Content.Art;
 /// The game's UI pictures, painted by code with anti-aliased edges: rounded panels (nine-slice), round buttons,
 /// the coin, emoji faces, the pointing hand. Each is made once per process and shared.
 /// </summary>
-public static class SpritePainter
+public static partial class SpritePainter
 {
     private static readonly Dictionary<string, Sprite> Cache = new();
     private static readonly Lock Gate = new();
