@@ -99,6 +99,7 @@ public sealed class GameSession : IDisposable
             content.LevelFolder = Path.GetFullPath(levels);
         }
         GameContent.Register(engine);
+        if (options.DebugOverlay) Platform.Rendering.RenderWorld.Of(engine).Debug.Enabled = true;
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))
         {
