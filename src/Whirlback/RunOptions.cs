@@ -14,6 +14,9 @@ public sealed class RunOptions
 
     public string? TracePath { get; set; }
 
+    /// <summary>Where to write the pointer input of the run as an input script (at exit), to replay it later.</summary>
+    public string? RecordInputPath { get; set; }
+
     public SortedSet<int> DumpAt { get; } = new();
 
     public string? DataDir { get; set; }
@@ -57,6 +60,7 @@ public sealed class RunOptions
           --frames N            stop after N frames (headless default 600)
           --input FILE          scripted pointer input, JSON lines: {"frame": 12, "pointer": "down", "x": 270, "y": 480}
           --trace FILE          write the run's events as JSON lines
+          --record-input FILE   write the run's pointer input (the bot's too) as an input script at exit
           --dump-at FRAME       add a dump of every object to the trace after that frame (repeatable)
           --data-dir DIR        keep saved settings and analytics in DIR
           --seed N              seed of the random source (default 0)
@@ -92,6 +96,7 @@ public sealed class RunOptions
                 case "--frames": options.Frames = NonNegative(arg, Value()); break;
                 case "--input": options.InputPath = Value(); break;
                 case "--trace": options.TracePath = Value(); break;
+                case "--record-input": options.RecordInputPath = Value(); break;
                 case "--dump-at": options.DumpAt.Add(NonNegative(arg, Value())); break;
                 case "--data-dir": options.DataDir = Value(); break;
                 case "--seed": options.Seed = Integer(arg, Value()); break;

@@ -50,9 +50,9 @@ public sealed class RenderWorld : IEngineSystem
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
-    /// <summary>This frame's instanced draw requests.</summary>
+    /// <summary>This frame's instanced draw requests; while paused, those of the last frame that ran, since nothing asks again.</summary>
     public ReadOnlySpan<InstancedDraw> InstancedDraws =>
-        _instancedFrame == _engine.Time.FrameCount ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_instanced)[.._instancedCount] : [];
+        _instancedFrame == _engine.Time.FrameCount || _engine.IsPaused ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_instanced)[.._instancedCount] : [];
 
     internal void Add(Renderer renderer)
     {
