@@ -72,8 +72,8 @@ public sealed class ContentLibrary
     /// <summary>Where the level files are: the "levels" folder beside the program, unless a run says otherwise.</summary>
     public string LevelFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "levels");
 
-    /// <summary>The playable levels, loaded on first use; faulty files are reported and left out.</summary>
-    public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(Console.Error);
+    /// <summary>The playable levels, loaded on first use; faulty files are reported to the engine's log and left out.</summary>
+    public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(m => Engine.Log.Error($"level data: {m}"));
 
     /// <summary>Loads the levels now, reporting faults to <paramref name="errors"/>.</summary>
     public LevelData[] LoadLevels(TextWriter errors) => _levels = new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(errors);

@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
             Version = VersionText,
         };
         engine.PointerSource = options.Autoplay ? new Game.Services.AutoPlayer(engine, options.Width, options.Height) : script;
+        if (options.RecordInputPath is not null) engine.PointerSource = new InputRecorder(engine.PointerSource);
 
         var dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
         try
@@ -99,6 +100,7 @@ public sealed class GameSession : IDisposable
             content.LevelFolder = Path.GetFullPath(levels);
         }
         GameContent.Register(engine);
+        if (options.DebugOverlay) Platform.Rendering.RenderWorld.Of(engine).Debug.Enabled = true;
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))
         {
@@ -127,12 +129,23 @@ public sealed class GameSession : IDisposable
     public int RunHeadless()
     {
         int frames = _options.FramesToRun;
-        for (int i = 0; i < frames; i++) StepHeadless();
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++) StepHeadless();
         return 0;
     }
 
     public void Dispose()
     {
+        if (_options.RecordInputPath is { } path && Engine.PointerSource is InputRecorder recorder)
+        {
+            try
+            {
+                File.WriteAllText(path, recorder.Text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: cannot write the recorded input {path}: {e.Message}");
+            }
+        }
         _trace?.Dispose();
         Engine.Dispose();
     }

@@ -14,6 +14,9 @@ public sealed class RunOptions
 
     public string? TracePath { get; set; }
 
+    /// <summary>Where to write the pointer input of the run as an input script (at exit), to replay it later.</summary>
+    public string? RecordInputPath { get; set; }
+
     public SortedSet<int> DumpAt { get; } = new();
 
     public string? DataDir { get; set; }
@@ -45,6 +48,9 @@ public sealed class RunOptions
     /// <summary>A bot plays through the pointer, as a player would.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Draws the development guides (lines, spheres of the debug aids) over the scene.</summary>
+    public bool DebugOverlay { get; set; }
+
     public const int DefaultHeadlessFrames = 600;
 
     public const string Usage = """
@@ -54,6 +60,7 @@ public sealed class RunOptions
           --frames N            stop after N frames (headless default 600)
           --input FILE          scripted pointer input, JSON lines: {"frame": 12, "pointer": "down", "x": 270, "y": 480}
           --trace FILE          write the run's events as JSON lines
+          --record-input FILE   write the run's pointer input (the bot's too) as an input script at exit
           --dump-at FRAME       add a dump of every object to the trace after that frame (repeatable)
           --data-dir DIR        keep saved settings and analytics in DIR
           --seed N              seed of the random source (default 0)
@@ -66,6 +73,7 @@ public sealed class RunOptions
           --reset-progress      clear the saved settings before the run
           --autoplay            a bot plays, through the same pointer a player uses
           --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
+          --debug-overlay       draw the development guides over the scene (window)
           --help                this text
         """;
 
@@ -88,6 +96,7 @@ public sealed class RunOptions
                 case "--frames": options.Frames = NonNegative(arg, Value()); break;
                 case "--input": options.InputPath = Value(); break;
                 case "--trace": options.TracePath = Value(); break;
+                case "--record-input": options.RecordInputPath = Value(); break;
                 case "--dump-at": options.DumpAt.Add(NonNegative(arg, Value())); break;
                 case "--data-dir": options.DataDir = Value(); break;
                 case "--seed": options.Seed = Integer(arg, Value()); break;
@@ -100,6 +109,7 @@ public sealed class RunOptions
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--levels": options.LevelsPath = Value(); break;
+                case "--debug-overlay": options.DebugOverlay = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 default: throw new UsageException($"unknown option {arg}");
             }

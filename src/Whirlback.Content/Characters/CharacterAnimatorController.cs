@@ -10,7 +10,7 @@ namespace Whirlback.Content.Characters;
 /// <remarks>
 /// A throw is taken only from the empty arms state: a release while the boomerang is away is swallowed by the
 /// ready state, and a catch only ends a throw after its release, so a stray trigger can neither throw twice nor cut
-/// a throw short. Idle is not reached from die, so a dead figure stays down.
+/// a throw short. A throw cuts a catch short. Idle is not reached from die, so a dead figure stays down.
 /// </remarks>
 public static class CharacterAnimatorController
 {
@@ -87,6 +87,8 @@ public static class CharacterAnimatorController
         throwing.AddTransition(ready).AtExitTime(1f).Over(0.12f);
         ready.AddTransition(catching).When(Catch).Over(0.06f);
         ready.AddTransition(ready).When(Throw).Over(0f);
+        // A release during the catch throws at once: the catch is cut short rather than played out first.
+        catching.AddTransition(throwing).When(Throw).Over(0.06f);
         catching.AddTransition(empty).AtExitTime(1f).Over(0.15f);
         return c;
     }

@@ -57,11 +57,16 @@ public static class CourseTemplates
         return floor;
     }
 
+    /// <summary>Height of the side walls: above the boomerang's flight, so that a sideways throw is turned back.</summary>
+    public const float SideWallHeight = 2f;
+
     private static GameObject BuildSideWall(LevelArt art)
     {
-        var size = new Vector3(0.5f, 1.2f, FloorLength);
+        var size = new Vector3(0.5f, SideWallHeight, FloorLength);
         var mesh = MeshShapes.Transformed(MeshShapes.Box(size, "SideWall"), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
         var wall = Solid("SideWall", mesh, art["fence"], "Untagged", Layers.Default, size, new Vector3(0, size.Y / 2f, 0));
+        // A runner steered into the fence slides along it instead of being braked by its grip.
+        wall.GetComponent<BoxCollider>()!.Material = PhysicsMaterial.Frictionless;
         return wall;
     }
 
@@ -93,6 +98,8 @@ public static class CourseTemplates
         arch.AddComponent<MeshFilter>().Mesh = MeshShapes.Combine(posts, "FinishArch");
         arch.AddComponent<MeshRenderer>().SharedMaterial = art["finishPost"];
 
+        // The finish is no wall: the flying boomerang passes it, only the runner reads it.
+        root.Layer = Layers.IgnoreRaycast;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(FloorWidth, 3f, 1f);
@@ -111,6 +118,11 @@ public static class CourseTemplates
         g.SharedMaterial = art["grass"];
         g.CastShadows = false;
         g.DrawOutline = false;
+        // Halves and shards thrown off the course land on the grass and lie there.
+        ground.Layer = Layers.Floor;
+        var soil = ground.AddComponent<BoxCollider>();
+        soil.Size = new Vector3(70f, 1f, 20f);
+        soil.Center = new Vector3(0f, -0.5f, 0f);
 
         var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.2f, 1.4f, 8), Matrix4x4.CreateTranslation(0f, 0.7f, 0f));
         var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.95f, 12), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 2.1f, 0f));

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Mathematics;
 
 namespace Whirlback.Content.Levels;
@@ -49,11 +51,19 @@ public sealed class DataNode
 
     public static DataNode Parse(string text, string file) => Parse(Encoding.UTF8.GetBytes(text), file);
 
+    /// <summary>Numbers in data files lie within ±this: far beyond any course, far below where floats lose their units.</summary>
+    public const double MaxMagnitude = 10_000;
+
     public static DataNode Parse(byte[] utf8, string file)
     {
-        if (utf8.All(b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) throw new DataException(file, 1, "", "the file is empty");
-        var lines = LineStarts(utf8);
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it carries nothing.
+        ReadOnlySpan<byte> text = utf8.AsSpan().StartsWith("\uFEFF"u8) ? utf8.AsSpan(3) : utf8;
+        if (text.IndexOfAnyExcept(" \t\r\n"u8) < 0) throw new DataException(file, 1, "", "the file is empty");
+        var lines = LineStarts(text);
+        if (!Utf8.IsValid(text)
+            && Utf8.ToUtf16(text, new char[text.Length], out int valid, out _, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
+            throw new DataException(file, LineOf(lines, valid).Line, "", $"byte {valid + 1} is not UTF-8 text (save the file as UTF-8)");
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
             if (!reader.Read()) throw new DataException(file, 1, "", "the file is empty");
@@ -73,7 +83,7 @@ public sealed class DataNode
         return (cut > 0 ? message[..cut] : message).TrimEnd(' ', '.');
     }
 
-    private static List<long> LineStarts(byte[] utf8)
+    private static List<long> LineStarts(ReadOnlySpan<byte> utf8)
     {
         var starts = new List<long> { 0 };
         for (int i = 0; i < utf8.Length; i++)
@@ -100,8 +110,8 @@ public sealed class DataNode
                 var members = new Dictionary<string, DataNode>(StringComparer.Ordinal);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = reader.GetString()!;
                     var (nameLine, _) = LineOf(lines, reader.TokenStartIndex);
+                    string name = TextOf(ref reader, file, nameLine, path);
                     if (members.ContainsKey(name)) throw new DataException(file, nameLine, Join(path, name), $"\"{name}\" is given twice");
                     reader.Read();
                     members[name] = ReadValue(ref reader, file, Join(path, name), lines);
@@ -116,15 +126,30 @@ public sealed class DataNode
                 return new DataNode(file, path, line, column, JsonValueKind.Array, items: items);
             }
             case JsonTokenType.String:
-                return new DataNode(file, path, line, column, JsonValueKind.String, text: reader.GetString());
+                return new DataNode(file, path, line, column, JsonValueKind.String, text: TextOf(ref reader, file, line, path));
             case JsonTokenType.Number:
-                return new DataNode(file, path, line, column, JsonValueKind.Number, number: reader.GetDouble());
+                if (!reader.TryGetDouble(out double number) || !double.IsFinite(number))
+                    throw new DataException(file, line, path, "the number is too large");
+                return new DataNode(file, path, line, column, JsonValueKind.Number, number: number);
             case JsonTokenType.True:
                 return new DataNode(file, path, line, column, JsonValueKind.True);
             case JsonTokenType.False:
                 return new DataNode(file, path, line, column, JsonValueKind.False);
             default:
                 return new DataNode(file, path, line, column, JsonValueKind.Null);
+        }
+    }
+
+    // An escaped lone surrogate ("\\ud800") is valid JSON but no text: refuse it here, with its place.
+    private static string TextOf(ref Utf8JsonReader reader, string file, int line, string path)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new DataException(file, line, path, "the text holds an escape that is not Unicode (a lone surrogate)");
         }
     }
 
@@ -161,15 +186,20 @@ public sealed class DataNode
     public float AsFloat()
     {
         double v = AsNumber();
-        return double.IsFinite((float)v) ? (float)v : throw Fault($"{v.ToString(CultureInfo.InvariantCulture)} is too large");
+        return Math.Abs(v) <= MaxMagnitude ? (float)v : throw OutOfRange(v, -MaxMagnitude, MaxMagnitude);
     }
 
     public int AsInt()
     {
         double v = AsNumber();
-        if (v != Math.Floor(v) || v < int.MinValue || v > int.MaxValue) throw Fault($"must be a whole number, not {v.ToString(CultureInfo.InvariantCulture)}");
-        return (int)v;
+        if (v != Math.Floor(v)) throw Fault($"must be a whole number, not {Show(v)}");
+        return Math.Abs(v) <= MaxMagnitude ? (int)v : throw OutOfRange(v, -MaxMagnitude, MaxMagnitude);
     }
+
+    public DataException OutOfRange(double v, double min, double max) =>
+        Fault($"{Show(v)} is out of range: it must lie between {Show(min)} and {Show(max)}");
+
+    private static string Show(double v) => v.ToString(CultureInfo.InvariantCulture);
 
     public bool AsBool() => _kind switch
     {
@@ -214,8 +244,17 @@ public sealed class DataNode
 
 /// <summary>A fault in a data file, with the file, line and place in the document.</summary>
 public sealed class DataException(string file, int line, string path, string what)
-    : Exception(line <= 0 ? $"{file}: {what}" : path.Length == 0 ? $"{file} line {line}: {what}" : $"{file} line {line}, {path}: {what}")
+    : Exception(Compose(file, line, path, what))
 {
+    // Names and values come from the file itself: one line, control characters escaped.
+    private static string Compose(string file, int line, string path, string what)
+    {
+        file = LogText.OneLine(file, 120);
+        path = LogText.OneLine(path, 120);
+        what = LogText.OneLine(what);
+        return line <= 0 ? $"{file}: {what}" : path.Length == 0 ? $"{file} line {line}: {what}" : $"{file} line {line}, {path}: {what}";
+    }
+
     public string File { get; } = file;
 
     public int Line { get; } = line;

@@ -10,129 +10,154 @@ namespace Whirlback.Content.Levels;
 
 /// <summary>
 /// Reads the level list (levels.json), the colour sets (colorsets.json) and one file per level, and builds each
-/// level's content template. A faulty level file is reported with its file, line and place, and skipped.
+/// level's content template. Each file, entry and colour set fails on its own: it is reported with its file, line
+/// and place, and everything else plays.
 /// </summary>
 public sealed class LevelLoader
 {
     public const string ListFile = "levels.json";
 
-    private readonly string _folder;
+    /// <summary>Caps on what one folder may ask for; each is far above the shipped content and reported when hit.</summary>
+    public const int MaxLevels = 1000;
+    public const int MaxColorSets = 1000;
+    public const int MaxObjects = 5000;
+    public const float MinScale = 0.001f;
+    public const float MaxScale = 1000f;
+
+    private readonly LevelFileReader _files;
     private readonly TemplateLibrary _templates;
     private readonly Func<string, Material?> _material;
     private readonly Func<string, Texture2D?> _texture;
     private readonly List<DataException> _faults = new();
+    private Action<string> _report = _ => { };
 
     public LevelLoader(string folder, TemplateLibrary templates, Func<string, Material?> material, Func<string, Texture2D?> texture)
     {
-        _folder = folder;
+        _files = new LevelFileReader(folder);
         _templates = templates;
         _material = material;
         _texture = texture;
     }
 
-    /// <summary>Faults found by the last <see cref="Load"/>, one per skipped file or entry.</summary>
+    /// <summary>Faults found by the last <see cref="Load(Action{string})"/>, one per skipped file, entry or colour set.</summary>
     public IReadOnlyList<DataException> Faults => _faults;
 
     /// <summary>The playable levels in list order; faulty ones are left out and reported to <paramref name="errors"/>.</summary>
-    public LevelData[] Load(TextWriter errors)
+    public LevelData[] Load(TextWriter errors) => Load(message => errors.WriteLine($"error: level data: {message}"));
+
+    /// <summary>The playable levels in list order; each fault goes to <paramref name="report"/> as one line.</summary>
+    public LevelData[] Load(Action<string> report)
     {
         _faults.Clear();
+        _report = report;
         DataNode list;
-        try
-        {
-            list = Read(ListFile);
-        }
-        catch (DataException e)
-        {
-            Report(e, errors);
-            return [];
-        }
-
-        Dictionary<string, ColorSet> colorSets = new(StringComparer.Ordinal);
-        try
-        {
-            colorSets = ReadColorSets(list.Optional("colorSets")?.AsString() ?? "colorsets.json");
-        }
-        catch (DataException e)
-        {
-            Report(e, errors);
-        }
-
-        var levels = new List<LevelData>();
         IReadOnlyList<DataNode> entries;
         try
         {
+            list = _files.Read(ListFile);
             entries = list["levels"].Items;
         }
         catch (DataException e)
         {
-            Report(e, errors);
+            Report(e, "no level can be read");
             return [];
         }
-        foreach (var entry in entries)
+
+        var colorSets = new Dictionary<string, ColorSet>(StringComparer.Ordinal);
+        var faultySets = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            var setsFile = list.Optional("colorSets") is { } setsNode ? (setsNode.AsString(), setsNode) : ("colorsets.json", (DataNode?)null);
+            ReadColorSets(_files.Read(setsFile.Item1, setsFile.Item2), colorSets, faultySets);
+        }
+        catch (DataException e)
+        {
+            Report(e, "levels play in neutral colours");
+        }
+
+        if (entries.Count > MaxLevels)
+            Report(list["levels"].Fault($"lists {entries.Count} levels; only the first {MaxLevels} are read"), "the rest skipped");
+        var levels = new List<LevelData>();
+        for (int i = 0; i < entries.Count && i < MaxLevels; i++)
         {
             try
             {
-                levels.Add(ReadLevel(entry, colorSets));
+                levels.Add(ReadLevel(entries[i], colorSets, faultySets));
             }
             catch (DataException e)
             {
-                Report(e, errors);
+                Report(e, "skipped");
             }
         }
         return levels.ToArray();
     }
 
-    private void Report(DataException e, TextWriter errors)
+    private void Report(DataException e, string outcome)
     {
         _faults.Add(e);
-        errors.WriteLine($"error: level data: {e.Message}; skipped");
+        _report($"{e.Message}; {outcome}");
     }
 
-    private DataNode Read(string file)
+    private void ReadColorSets(DataNode doc, Dictionary<string, ColorSet> sets, HashSet<string> faulty)
     {
-        var path = Path.Combine(_folder, file);
-        byte[] bytes;
-        try
+        var items = doc["colorSets"].Items;
+        if (items.Count > MaxColorSets)
+            Report(doc["colorSets"].Fault($"holds {items.Count} colour sets; only the first {MaxColorSets} are read"), "the rest skipped");
+        for (int i = 0; i < items.Count && i < MaxColorSets; i++)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataException(file, 0, "", $"cannot be read ({e.Message.TrimEnd('.')})");
-        }
-        return DataNode.Parse(bytes, file);
-    }
-
-    private Dictionary<string, ColorSet> ReadColorSets(string file)
-    {
-        var sets = new Dictionary<string, ColorSet>(StringComparer.Ordinal);
-        foreach (var node in Read(file)["colorSets"].Items)
-        {
-            var set = new ColorSet
+            var node = items[i];
+            // A set fails alone; its name, when readable, lets its levels say why they look neutral.
+            try
             {
-                name = node["name"].AsString(),
-                floorColor = node["floorColor"].AsColor(),
-                wallColor = node["wallColor"].AsColor(),
-                enemyColor = node["enemyColor"].AsColor(),
-                fogColor = node["fogColor"].AsColor(),
-                verticalFogColor = node.Optional("verticalFogColor")?.AsColor() ?? node["fogColor"].AsColor(),
-                buildingColor = node.Optional("buildingColor")?.AsColor() ?? node["wallColor"].AsColor(),
-                floorSideTexture = TextureOf(node.Optional("floorSideTexture")),
-                fenceTexture = TextureOf(node.Optional("fenceTexture")),
-                crateTexture = TextureOf(node.Optional("crateTexture")),
-                floorMaterial = _material("floor"),
-                floorSideMaterial = _material("floorSide"),
-                wallMaterial = _material("wall"),
-                fenceMaterial = _material("fence"),
-                crateMaterial = _material("crate"),
-                enemyMaterial = _material("enemy"),
-                buildingMaterial = _material("building"),
-                fogMaterial = _material("fog"),
-            };
-            if (!sets.TryAdd(set.name, set)) throw node["name"].Fault($"a colour set named \"{set.name}\" is given twice");
+                var set = ReadColorSet(node);
+                if (!sets.TryAdd(set.name, set)) throw node["name"].Fault($"a colour set named \"{set.name}\" is given twice");
+            }
+            catch (DataException e)
+            {
+                if (node.Kind == System.Text.Json.JsonValueKind.Object && node.Optional("name") is { Kind: System.Text.Json.JsonValueKind.String } name)
+                    faulty.Add(name.AsString());
+                Report(e, "its levels play in neutral colours");
+            }
         }
-        return sets;
+    }
+
+    private ColorSet ReadColorSet(DataNode node) => WithMaterials(new ColorSet
+    {
+        name = node["name"].AsString(),
+        floorColor = node["floorColor"].AsColor(),
+        wallColor = node["wallColor"].AsColor(),
+        enemyColor = node["enemyColor"].AsColor(),
+        fogColor = node["fogColor"].AsColor(),
+        verticalFogColor = node.Optional("verticalFogColor")?.AsColor() ?? node["fogColor"].AsColor(),
+        buildingColor = node.Optional("buildingColor")?.AsColor() ?? node["wallColor"].AsColor(),
+        floorSideTexture = TextureOf(node.Optional("floorSideTexture")),
+        fenceTexture = TextureOf(node.Optional("fenceTexture")),
+        crateTexture = TextureOf(node.Optional("crateTexture")),
+    });
+
+    /// <summary>The look of a level whose colour set is missing or faulty: plain greys, so the level still plays.</summary>
+    private ColorSet NeutralColorSet() => WithMaterials(new ColorSet
+    {
+        name = "Neutral",
+        floorColor = Color.FromHex("#b8bcc4"),
+        wallColor = Color.FromHex("#e4e6ea"),
+        enemyColor = Color.FromHex("#d0504a"),
+        fogColor = Color.FromHex("#dfe4ec"),
+        verticalFogColor = Color.FromHex("#e8ecf2"),
+        buildingColor = Color.FromHex("#d4d8e0"),
+    });
+
+    private ColorSet WithMaterials(ColorSet set)
+    {
+        set.floorMaterial = _material("floor");
+        set.floorSideMaterial = _material("floorSide");
+        set.wallMaterial = _material("wall");
+        set.fenceMaterial = _material("fence");
+        set.crateMaterial = _material("crate");
+        set.enemyMaterial = _material("enemy");
+        set.buildingMaterial = _material("building");
+        set.fogMaterial = _material("fog");
+        return set;
     }
 
     private Texture2D? TextureOf(DataNode? node)
@@ -142,24 +167,37 @@ public sealed class LevelLoader
         return _texture(name) ?? throw node.Fault($"no texture is named \"{name}\"");
     }
 
-    private LevelData ReadLevel(DataNode entry, Dictionary<string, ColorSet> colorSets)
+    private LevelData ReadLevel(DataNode entry, Dictionary<string, ColorSet> colorSets, HashSet<string> faultySets)
     {
-        var setName = entry["colorSet"].AsString();
-        if (!colorSets.TryGetValue(setName, out var colorSet))
-            throw entry["colorSet"].Fault($"no colour set is named \"{setName}\"");
-        var file = entry["file"].AsString();
-        var doc = Read(file);
+        var setNode = entry["colorSet"];
+        var setName = setNode.AsString();
+        var fileNode = entry["file"];
+        var file = fileNode.AsString();
+        var doc = _files.Read(file, fileNode);
         var name = doc.Optional("name")?.AsString() ?? Path.GetFileNameWithoutExtension(file);
+        var objects = doc["objects"];
+        if (objects.Items.Count > MaxObjects)
+            throw objects.Fault($"holds {objects.Items.Count} objects; a level holds at most {MaxObjects}");
 
         var root = GameObject.CreateTemplate(name);
         try
         {
-            foreach (var item in doc["objects"].Items) Place(item, root);
+            foreach (var item in objects.Items) Place(item, root);
         }
-        catch
+        catch (Exception e)
         {
             root.Engine.DestroyImmediate(root);
-            throw;
+            // A template or component that refuses a value is this file's fault, not the whole list's.
+            if (e is DataException) throw;
+            throw new DataException(file, 0, "", $"cannot be built ({e.GetType().Name}: {e.Message})");
+        }
+
+        if (!colorSets.TryGetValue(setName, out var colorSet))
+        {
+            Report(setNode.Fault(faultySets.Contains(setName)
+                ? $"the colour set \"{setName}\" is faulty (see above)"
+                : $"no colour set is named \"{setName}\""), "the level plays in neutral colours");
+            colorSet = NeutralColorSet();
         }
         return new LevelData { name = name, colorSet = colorSet, levelPrefab = root };
     }
@@ -170,13 +208,29 @@ public sealed class LevelLoader
         var templateName = templateNode.AsString();
         if (!_templates.Contains(templateName))
             throw templateNode.Fault($"no template is named \"{templateName}\"; known templates: {string.Join(", ", _templates.Names)}");
+        var position = item.Optional("position")?.AsVector3();
+        var rotation = item.Optional("rotation")?.AsVector3();
+        Vector3? scale = item.Optional("scale") is { } s ? CheckScale(s) : null;
         var template = _templates.Get(templateName);
         var copy = root.Engine.Instantiate(template, root.Transform);
         if (item.Optional("name") is { } nameNode) copy.Name = nameNode.AsString();
-        copy.Transform.LocalPosition = item.Optional("position")?.AsVector3() ?? template.Transform.LocalPosition;
-        copy.Transform.LocalRotation = item.Optional("rotation") is { } r ? Rotation.Euler(r.AsVector3()) : template.Transform.LocalRotation;
-        if (item.Optional("scale") is { } s) copy.Transform.LocalScale = s.AsVector3();
+        copy.Transform.LocalPosition = position ?? template.Transform.LocalPosition;
+        copy.Transform.LocalRotation = rotation is { } r ? Rotation.Euler(r) : template.Transform.LocalRotation;
+        if (scale is { } sc) copy.Transform.LocalScale = sc;
         if (item.Optional("fields") is { } fields) ApplyFields(copy, fields);
+    }
+
+    // A zero or huge scale makes shapes no physics step or bound can work with.
+    private static Vector3 CheckScale(DataNode node)
+    {
+        var scale = node.AsVector3();
+        for (int i = 0; i < 3; i++)
+        {
+            float v = Math.Abs(scale[i]);
+            if (v < MinScale || v > MaxScale)
+                throw node.Items[i].Fault($"a scale of {scale[i].ToString(CultureInfo.InvariantCulture)} is out of range: its size must lie between {MinScale.ToString(CultureInfo.InvariantCulture)} and {MaxScale.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return scale;
     }
 
     private static void ApplyFields(GameObject copy, DataNode fields)
@@ -193,17 +247,38 @@ public sealed class LevelLoader
     {
         var type = component.GetType();
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        if (type.GetField(name, flags) is { IsInitOnly: false } field)
+        try
         {
-            field.SetValue(component, Convert(value, field.FieldType));
-            return;
+            if (type.GetField(name, flags) is { IsInitOnly: false } field)
+            {
+                field.SetValue(component, Checked(Convert(value, field.FieldType), value, field));
+                return;
+            }
+            if (type.GetProperty(name, flags) is { CanWrite: true } property && property.SetMethod!.IsPublic)
+            {
+                property.SetValue(component, Checked(Convert(value, property.PropertyType), value, property));
+                return;
+            }
         }
-        if (type.GetProperty(name, flags) is { CanWrite: true } property && property.SetMethod!.IsPublic)
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
         {
-            property.SetValue(component, Convert(value, property.PropertyType));
-            return;
+            throw value.Fault($"{type.Name} refuses it ({inner.GetType().Name}: {inner.Message})");
         }
         throw value.Fault($"{type.Name} has no settable field or property \"{name}\"");
+    }
+
+    // A member may narrow the general number range, for counts and radii a frame cannot live with.
+    private static object Checked(object converted, DataNode value, MemberInfo member)
+    {
+        if (member.GetCustomAttribute<ValueRangeAttribute>() is not { } range) return converted;
+        double v = converted switch
+        {
+            float f => f,
+            int i => i,
+            _ => double.NaN,
+        };
+        if (!double.IsNaN(v) && (v < range.Min || v > range.Max)) throw value.OutOfRange(v, range.Min, range.Max);
+        return converted;
     }
 
     private static object Convert(DataNode value, Type type)

@@ -5,8 +5,8 @@ namespace Whirlback.Content.Templates;
 
 /// <summary>Which physics layers meet in the level scene: the data a level would carry in its physics settings.</summary>
 /// <remarks>
-/// Enemies, police, props, growth items, coins, catch volumes and the finish stay on "Default"; walls and obstacles
-/// are on "Default" or "Obstacle". The boomerang's three phase layers decide what its trigger volume can touch in
+/// Enemies, police, props, growth items, coins and catch volumes stay on "Default"; walls and obstacles are on
+/// "Default" or "Obstacle"; the finish line is on "Ignore Raycast", which the flying boomerang passes through. The boomerang's three phase layers decide what its trigger volume can touch in
 /// each phase. Halves of cut enemies ("Dead") and shards of props ("Broken") meet the floor, each other and the
 /// rest of the course, but neither the runner nor the boomerang: they are no longer enemies or props.
 /// </remarks>
@@ -30,6 +30,8 @@ public static class PhysicsLayers
             matrix.IgnoreLayerCollision(flying, Layers.Floor);
             matrix.IgnoreLayerCollision(flying, Layers.Dead);
             matrix.IgnoreLayerCollision(flying, Layers.Broken);
+            // Level triggers that are no walls to it, the finish line among them.
+            matrix.IgnoreLayerCollision(flying, Layers.IgnoreRaycast);
         }
 
         // The runner meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.

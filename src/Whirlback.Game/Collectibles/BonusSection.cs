@@ -17,7 +17,7 @@ public sealed class BonusSection : Behaviour
     /// <summary>Only z is used: the depth advance from one step to the next.</summary>
     public Vector3 stepDims = new(3f, 1f, 1f);
 
-    public int numSteps = 10;
+    [ValueRange(1, 100)] public int numSteps = 10;
     public float stepHeight = 5f;
     public Vector3 initialOffset;
 

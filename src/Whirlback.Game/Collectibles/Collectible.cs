@@ -16,7 +16,7 @@ public sealed class Collectible : Behaviour
     public const string CollectibleTag = "Collectible";
 
     /// <summary>The number shown on the item; display only.</summary>
-    public int value = 1;
+    [ValueRange(0, 1000)] public int value = 1;
 
     public ColorPair colorPair;
 

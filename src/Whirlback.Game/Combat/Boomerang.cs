@@ -1,14 +1,17 @@
 using System.Numerics;
+using Whirlback.Game.Collectibles;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Presentation;
 using Whirlback.Game.Services;
 using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Particles;
 using Whirlback.Platform.Physics;
 using Whirlback.Platform.Rendering;
 using Whirlback.Platform.Slicing;
 using Whirlback.Platform.Tweening;
+using Whirlback.Platform.UI;
 
 namespace Whirlback.Game.Combat;
 
@@ -212,7 +215,8 @@ public sealed class Boomerang : Behaviour
         Pulse(upsizeGO);
     }
 
-    // A copy of the item swells and fades out where it was; it is left in place, invisible.
+    // A copy of the item swells and fades out where it was, then goes: every part of it fades (its body, its number)
+    // and its sparkles stop, so nothing of it is left hanging over the course.
     private void Pulse(GameObject upsizeGO)
     {
         var source = upsizeGO.Transform;
@@ -225,13 +229,24 @@ public sealed class Boomerang : Behaviour
             collider.Enabled = false;
             Destroy(collider);
         }
-        if (copy.GetComponentInChildren<Renderer>() is { } renderer && upsizeMaterial is not null)
+        // It is no longer an item: its own start must not put the item's opaque colours back on.
+        foreach (var item in copy.GetComponentsInChildren<Collectible>(includeInactive: true)) Destroy(item);
+        copy.Tag = "Untagged";
+        foreach (var renderer in copy.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
+            if (upsizeMaterial is null)
+            {
+                renderer.Enabled = false;
+                continue;
+            }
             // Each pulse fades its own copy; fading the shared material would leave every later pulse invisible.
             var material = new Material(upsizeMaterial);
             renderer.Material = material;
             material.TweenAlpha(0f, PulseSeconds, renderer);
         }
+        foreach (var text in copy.GetComponentsInChildren<WorldText>(includeInactive: true)) text.TweenAlpha(0f, PulseSeconds);
+        foreach (var particles in copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) particles.Stop(clear: true);
+        Destroy(copy, PulseSeconds);
     }
 
     /// <summary>

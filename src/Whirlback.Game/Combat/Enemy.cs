@@ -42,8 +42,8 @@ public sealed class Enemy : Behaviour
     /// <summary>How fast the turn toward the player closes, per second of steps.</summary>
     public const float TurnRate = 10f;
 
-    public float speed = 5f;
-    public float range = 10f;
+    [ValueRange(0, 100)] public float speed = 5f;
+    [ValueRange(0.1, 100)] public float range = 10f;
     public SkinnedMeshRenderer? skinnedMeshRenderer;
     public GameObject? face;
     public ENEMY_STATE enemyState = ENEMY_STATE.IDLE;

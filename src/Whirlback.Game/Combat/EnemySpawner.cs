@@ -7,10 +7,10 @@ namespace Whirlback.Game.Combat;
 public sealed class EnemySpawner : Behaviour
 {
     public float margin = 1f;
-    public int numColumns = 4;
+    [ValueRange(1, 100)] public int numColumns = 4;
 
     /// <summary>Figures in total, rounded down to whole rows.</summary>
-    public int numChars = 40;
+    [ValueRange(0, 1000)] public int numChars = 40;
 
     /// <summary>Local height of every figure.</summary>
     public float y = 0.66f;

@@ -49,6 +49,7 @@ public sealed class PlayerController : Behaviour
     private Animator animator = null!;
     private float xAxis;
     private float currSpeed;
+    private Vector3? aim;
 
     /// <summary>The latest horizontal pointer movement; every fixed step with the pointer held turns by it.</summary>
     public float XAxis => xAxis;
@@ -84,12 +85,23 @@ public sealed class PlayerController : Behaviour
     public void OnPointerUp(Vector2 position)
     {
         if (gameController?.gameState == GAME_STATE.LEVEL_PLAYING && playerState == PLAYER_STATE.PLAYING)
+        {
             animator.SetTrigger("throw");
+            aim = Transform.Forward;
+        }
         xAxis = 0f;
     }
 
-    /// <summary>The throw clip's release moment: the boomerang leaves along the character's facing.</summary>
-    public void ThrowBoomerang() => boomerang?.ThrowBoomerang(Transform.Forward, Transform.Position.X);
+    /// <summary>
+    /// The throw clip's release moment: the boomerang leaves along the facing the pointer was let go with, so a
+    /// press and drag during the wind-up steers the runner, not the throw already aimed.
+    /// </summary>
+    public void ThrowBoomerang()
+    {
+        var direction = aim ?? Transform.Forward;
+        aim = null;
+        boomerang?.ThrowBoomerang(direction, Transform.Position.X);
+    }
 
     public void OnCatched() => animator.SetTrigger("catch");
 
@@ -147,6 +159,8 @@ public sealed class PlayerController : Behaviour
 
     private void Die()
     {
+        // Past the finish the level is won: a bump during the coast is only a bump.
+        if (gameController?.IsLevelEnded == true) return;
         playerState = PLAYER_STATE.DEAD;
         rb.Velocity = Vector3.Zero;
         rb.IsKinematic = true;

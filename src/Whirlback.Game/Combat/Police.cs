@@ -11,7 +11,7 @@ namespace Whirlback.Game.Combat;
 public sealed class Police : Behaviour
 {
     /// <summary>Hits left.</summary>
-    public int health = 3;
+    [ValueRange(1, 1000)] public int health = 3;
 
     private Animator? animator;
 

@@ -207,14 +207,18 @@ internal sealed partial class AnimatorRuntime
 
     private AnimatorTransition? FindTransition(int layerIndex, StatePlayback current)
     {
-        foreach (var t in Controller.Layers[layerIndex].AnyStateTransitions)
+        // Indexed loops: a foreach over these read-only lists would allocate an enumerator every frame.
+        var any = Controller.Layers[layerIndex].AnyStateTransitions;
+        for (int k = 0; k < any.Count; k++)
         {
+            var t = any[k];
             if (!t.CanTransitionToSelf && t.Destination == current.State) continue;
             if (Passes(t, current)) return t;
         }
-        foreach (var t in current.State.Transitions)
+        var own = current.State.Transitions;
+        for (int k = 0; k < own.Count; k++)
         {
-            if (Passes(t, current)) return t;
+            if (Passes(own[k], current)) return own[k];
         }
         return null;
     }
@@ -222,8 +226,10 @@ internal sealed partial class AnimatorRuntime
     private bool Passes(AnimatorTransition transition, StatePlayback current)
     {
         if (transition.HasExitTime && !ReachedExitTime(transition.ExitTime, current)) return false;
-        foreach (var c in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!Binding.ParameterIndex.TryGetValue(c.Parameter, out int i)) return false;
             float v = Parameters[i];
             bool holds = c.Mode switch
@@ -253,8 +259,10 @@ internal sealed partial class AnimatorRuntime
 
     private void Consume(AnimatorTransition transition)
     {
-        foreach (var c in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (Binding.ParameterIndex.TryGetValue(c.Parameter, out int i) && Binding.ParameterTypes[i] == AnimatorParameterType.Trigger)
                 Parameters[i] = 0f;
         }
@@ -283,8 +291,9 @@ internal sealed partial class AnimatorRuntime
             float to = Math.Max(window.From, window.To);
             if (!clip.Loop)
             {
-                foreach (var e in events)
+                for (int j = 0; j < events.Count; j++)
                 {
+                    var e = events[j];
                     if ((window.IncludesStart ? e.Time >= from : e.Time > from) && e.Time <= to) AnimationEventDispatcher.Raise(_animator, clip, e);
                 }
                 continue;
@@ -294,8 +303,9 @@ internal sealed partial class AnimatorRuntime
             int lastLoop = Math.Min((int)MathF.Floor(to / length), firstLoop + 16);
             for (int k = firstLoop; k <= lastLoop; k++)
             {
-                foreach (var e in events)
+                for (int j = 0; j < events.Count; j++)
                 {
+                    var e = events[j];
                     float at = (k * length) + e.Time;
                     if ((window.IncludesStart ? at >= from : at > from) && at <= to) AnimationEventDispatcher.Raise(_animator, clip, e);
                 }

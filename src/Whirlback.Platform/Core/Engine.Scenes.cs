@@ -94,8 +94,11 @@ public sealed partial class Engine
     /// <summary>The first live component of type <typeparamref name="T"/> in the loaded scenes (behaviours must be enabled).</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var scene in LoadedScenes)
+        // The two scenes by hand: the iterator of LoadedScenes would allocate on every call, and this runs each frame.
+        for (int s = 0; s < 2; s++)
         {
+            var scene = s == 0 ? _activeScene : _persistentScene;
+            if (scene is null) continue;
             var roots = scene.RootObjects;
             for (int i = 0; i < roots.Count; i++)
             {
@@ -148,11 +151,14 @@ public sealed partial class Engine
     /// <summary>The first live object with the tag, searched through the loaded scenes.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes)
+        for (int s = 0; s < 2; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var scene = s == 0 ? _activeScene : _persistentScene;
+            if (scene is null) continue;
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindTagged(root, tag);
+                var found = FindTagged(roots[i], tag);
                 if (found is not null) return found;
             }
         }

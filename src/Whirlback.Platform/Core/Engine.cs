@@ -77,6 +77,9 @@ public sealed partial class Engine : IDisposable
 
     public TweenEngine Tweens { get; }
 
+    /// <summary>Objects made in this engine so far, templates and copies included; frames that make none are steady frames.</summary>
+    public long ObjectsMade { get; internal set; }
+
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     private readonly Dictionary<Type, object> _services = new();

@@ -28,6 +28,7 @@ public sealed class GameObject : EngineObject
     internal GameObject(Engine engine, string name, Transform? parent, Scene? scene, bool template)
     {
         Engine = engine;
+        engine.ObjectsMade++;
         _name = name;
         IsTemplate = template;
         if (template) _activeSelf = false;

@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld
     private readonly List<PairKey> _pairScratch = new(16);
     private readonly List<(RigidBodyShape A, RigidBodyShape B)> _triggerCandidates = new(64);
     private readonly List<Message> _messages = new(32);
+    // Reused message objects and pair records: a contact that begins or ends allocates nothing in a steady game.
+    private readonly List<Collision> _collisionPool = new(32);
+    private int _collisionsInUse;
+    private readonly Stack<CollisionPair> _pairPool = new(32);
     private HashSet<PairKey> _touching = new();
     private HashSet<PairKey> _touchingNext = new();
     private int _stepCount;
@@ -90,7 +94,10 @@ public sealed partial class PhysicsWorld
             if (key.Has(collider)) _pairScratch.Add(key);
         }
         if (_pairScratch.Count == 0) return;
-        for (int i = 0; i < _pairScratch.Count; i++) _collisionPairs.Remove(_pairScratch[i]);
+        for (int i = 0; i < _pairScratch.Count; i++)
+        {
+            if (_collisionPairs.Remove(_pairScratch[i], out var gone)) _pairPool.Push(gone);
+        }
         _arbiterScratch.Clear();
         foreach (var (arbiter, entry) in _arbiters)
         {
@@ -119,10 +126,12 @@ public sealed partial class PhysicsWorld
         ref var data = ref arbiter.Handle.Data;
         if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second)) return;
         var key = new PairKey(first, second);
+        MixMaterials(arbiter, first, second);
         _arbiters.Add(arbiter, new ArbiterEntry(key, arbiter.Body1, arbiter.Body2));
         if (!_collisionPairs.TryGetValue(key, out var pair))
         {
-            pair = new CollisionPair();
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new CollisionPair();
+            pair.Reset();
             _collisionPairs.Add(key, pair);
             _unannounced.Add(key);
         }
@@ -193,7 +202,7 @@ public sealed partial class PhysicsWorld
                 _emptied[write++] = key;
                 continue;
             }
-            _collisionPairs.Remove(key);
+            if (_collisionPairs.Remove(key, out var gone)) _pairPool.Push(gone);
         }
         _emptied.RemoveRange(write, _emptied.Count - write);
     }
@@ -220,18 +229,19 @@ public sealed partial class PhysicsWorld
 
     private void QueueCollision(in PairKey key, CollisionPair pair)
     {
-        var forA = new ContactPoint[pair.Count];
-        var forB = new ContactPoint[pair.Count];
-        for (int i = 0; i < pair.Count; i++)
-        {
-            var p = pair.Points[i];
-            // Stored normals point from A to B; each side is told the normal that points at itself.
-            forA[i] = p with { Normal = -p.Normal };
-            forB[i] = p;
-        }
-        var collisionForA = new Collision(key.B, key.B.Attached, pair.VelocityB - pair.VelocityA, forA);
-        var collisionForB = new Collision(key.A, key.A.Attached, pair.VelocityA - pair.VelocityB, forB);
+        var points = pair.Points.AsSpan(0, pair.Count);
+        // Stored normals point from A to B; each side is told the normal that points at itself.
+        var collisionForA = RentCollision();
+        collisionForA.Set(key.B, key.B.Attached, pair.VelocityB - pair.VelocityA, points, flipNormals: true);
+        var collisionForB = RentCollision();
+        collisionForB.Set(key.A, key.A.Attached, pair.VelocityA - pair.VelocityB, points, flipNormals: false);
         _messages.Add(new Message(key.A, key.B, BodyObject(key.A), BodyObject(key.B), collisionForA, collisionForB));
+    }
+
+    private Collision RentCollision()
+    {
+        if (_collisionsInUse == _collisionPool.Count) _collisionPool.Add(new Collision());
+        return _collisionPool[_collisionsInUse++];
     }
 
     private static GameObject? BodyObject(Collider collider) =>
@@ -280,5 +290,15 @@ public sealed partial class PhysicsWorld
         public Arbiter? Probe;
         public Vector3 VelocityA;
         public Vector3 VelocityB;
+
+        public void Reset()
+        {
+            Count = 0;
+            Arbiters = 0;
+            Announced = false;
+            Real = false;
+            GraceUntil = 0;
+            Probe = null;
+        }
     }
 }

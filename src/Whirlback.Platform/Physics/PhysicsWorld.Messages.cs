@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _messages.Clear();
+        _collisionsInUse = 0;
     }
 
     private void DeliverTrigger(GameObject receiver, Collider other)

@@ -75,9 +75,14 @@ public sealed partial class PhysicsWorld
             QueueStaticBuild(collider);
             return;
         }
+        // Each pose change re-files the body in the broadphase: only what changed goes over, and a sphere round its
+        // own centre (a spinning coin) looks the same at every rotation, so a spin alone costs nothing.
         var t = collider.Transform;
-        body.Position = t.Position.ToJitter();
-        body.Orientation = t.Rotation.ToJitter();
+        var position = t.Position;
+        if (body.Position.ToNumerics() != position) body.Position = position.ToJitter();
+        if (collider is SphereCollider && collider.Center == Vector3.Zero) return;
+        var rotation = t.Rotation;
+        if (body.Orientation.ToNumerics() != rotation) body.Orientation = rotation.ToJitter();
     }
 
     // The nearest live body on the collider's object or a parent.
@@ -228,6 +233,7 @@ public sealed partial class PhysicsWorld
         if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         RegisterShapes(shapes);
         shapes.Clear();
+        SetBodyMaterial(body, BodyMaterial(colliders));
 
         rb.LocalCenterOfMass = center;
         if (volume > 0f)
@@ -257,8 +263,6 @@ public sealed partial class PhysicsWorld
             body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Tag = collider;
-            body.Friction = BodyFriction;
-            body.Restitution = 0f;
             collider.StaticBody = body;
         }
         else
@@ -275,6 +279,7 @@ public sealed partial class PhysicsWorld
         collider.LayerCache = collider.GameObject.Layer;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
+        SetBodyMaterial(body, collider.Material);
 
         var shapes = _shapeBuffer;
         shapes.Clear();

@@ -83,4 +83,18 @@ public static class TweenShortcuts
             material.Color = new Color(c.R, c.G, c.B, from + (to - from) * e);
         });
     }
+
+    /// <summary>A tween of a world text's opacity, its outline along with its letters.</summary>
+    public static Tween TweenAlpha(this WorldText text, float to, float duration)
+    {
+        float from = 1f;
+        return TweensOf(text).Custom(text, text, duration, () => from = text.Color.A, e =>
+        {
+            float a = from + (to - from) * e;
+            var c = text.Color;
+            var o = text.OutlineColor;
+            text.Color = new Color(c.R, c.G, c.B, a);
+            text.OutlineColor = new Color(o.R, o.G, o.B, a);
+        });
+    }
 }

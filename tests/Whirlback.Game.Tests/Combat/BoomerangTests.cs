@@ -136,9 +136,11 @@ public class BoomerangTests
         Assert.Null(pulse.GetComponent<SphereCollider>());
         var material = pulse.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Assert.NotSame(boomerang.upsizeMaterial, material);
-        c.RunSeconds(0.6f);
-        Assert.Equal(new Vector3(Boomerang.PulseScale), pulse.Transform.LocalScale);
-        Assert.Equal(0f, material.Color.A, Tolerance);
+        c.RunSeconds(0.45f);
+        Assert.InRange(pulse.Transform.LocalScale.X, 4f, Boomerang.PulseScale);
+        Assert.InRange(material.Color.A, 0f, 0.2f);
+        c.RunSeconds(0.15f);
+        Assert.True(pulse.IsDestroyed, "the faded pulse copy goes");
         Assert.Equal(0.8f, boomerang.upsizeMaterial!.Color.A, Tolerance);
 
         // The mesh swelled by one step; caught, the resting pose has moved toward the grown one.

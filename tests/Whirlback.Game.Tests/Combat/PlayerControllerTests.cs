@@ -69,6 +69,22 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void SteeredIntoTheSideWall_TheRunnerSlidesAlongIt_AtFullSpeed()
+    {
+        using var c = new ThrowerCourse(course =>
+        {
+            for (int i = 0; i < 4; i++) ThrowerCourse.Place(course, "SideWall", $"Wall{i}", new Vector3(1.5f, 0f, 5f + (i * 10f)));
+        });
+        c.Press();
+        c.Drag(50f);
+        c.RunSeconds(2f);
+        Assert.InRange(c.Position.X, 0.7f, 1.3f); // held at the fence
+        float z = c.Position.Z;
+        c.RunSeconds(1f);
+        Assert.Equal(c.Player.speed, c.Position.Z - z, 0.15f);
+    }
+
+    [Fact]
     public void Release_ThrowsAlongTheFacing_AndOnlyWhilePlaying()
     {
         using var c = new ThrowerCourse();
@@ -85,6 +101,35 @@ public class PlayerControllerTests
         Assert.Equal(1f, Vector3.Dot(heading, facing), Tolerance);
         Assert.Equal(yaw, c.Yaw, Tolerance);
         Assert.Null(c.Boomerang.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    public void ReleaseAfterTheCatch_ThrowsAtOnce_AlongTheFacingAtTheRelease(float afterCatch)
+    {
+        using var c = new ThrowerCourse();
+        c.Press();
+        c.Release();
+        c.RunUntil(() => c.Boomerang.IsForward, 30);
+        c.RunUntil(() => c.Boomerang.IsHeld, 150);
+        c.RunSeconds(afterCatch);
+
+        c.Press();
+        c.Drag(20f);
+        c.Step(3);
+        c.Release();
+        var aimed = c.Player.Transform.Forward;
+        // Pressed again and dragged the other way during the wind-up: that steers the runner, not the throw.
+        c.Press();
+        c.Drag(-60f);
+        int frames = c.RunUntil(() => c.Boomerang.IsForward, 60);
+        Assert.InRange(frames, 1, 20); // the wind-up to the release moment, 0.25 s, not the rest of the catch
+        var heading = Vector3.Normalize(c.Boomerang.GetComponent<Platform.Physics.Rigidbody>()!.Velocity);
+        Assert.Equal(1f, Vector3.Dot(heading, aimed), Tolerance);
+        Assert.True(Vector3.Dot(c.Player.Transform.Forward, aimed) < 0.999f, "the runner did turn meanwhile");
     }
 
     [Fact]
@@ -136,6 +181,23 @@ public class PlayerControllerTests
         c.Release();
         c.RunSeconds(0.5f);
         Assert.True(c.Boomerang.IsHeld);
+    }
+
+    [Fact]
+    public void ObstacleJustPastTheFinish_DoesNotKillTheCoastingRunner()
+    {
+        using var c = new ThrowerCourse(course =>
+        {
+            ThrowerCourse.Block(course, "Finish", CombatTags.Finish, new Vector3(0f, 1f, 3f), new Vector3(10f, 2f, 0.5f), trigger: true);
+            ThrowerCourse.Block(course, "Crate", CombatTags.Obstacle, new Vector3(0f, 0.5f, 4.6f), new Vector3(2f, 1f, 1f)).Layer = Layers.Obstacle;
+        });
+        c.Press();
+        c.RunUntil(() => c.Game.gameState == GAME_STATE.LEVEL_BONUS, 120);
+        c.RunSeconds(1.5f);
+        Assert.NotEqual(PLAYER_STATE.DEAD, c.Player.playerState);
+        Assert.Equal(GAME_STATE.LEVEL_COMPLETE_PANEL, c.Game.gameState);
+        Assert.Equal(-1, c.Engine.Settings.GetInt(GameController.FailedLevelKey, -1));
+        Assert.NotEqual(CharacterAnimatorController.DieState, c.BodyState);
     }
 
     [Fact]

@@ -32,6 +32,9 @@ public class ThrowerContentTests
     [InlineData(Layers.Player, Layers.Dead, false)]
     [InlineData(Layers.BoomerangReturning, Layers.Broken, false)]
     [InlineData(Layers.BoomerangReturning, Layers.Dead, false)]
+    [InlineData(Layers.Boomerang, Layers.IgnoreRaycast, false)]
+    [InlineData(Layers.BoomerangReturning, Layers.IgnoreRaycast, false)]
+    [InlineData(Layers.Player, Layers.IgnoreRaycast, true)]
     public void LayerMatrix_LetsEachPhaseMeetOnlyWhatItShould(int a, int b, bool meet)
     {
         var matrix = new LayerCollisionMatrix();

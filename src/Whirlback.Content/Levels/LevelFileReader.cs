@@ -1,0 +1,47 @@
+using Whirlback.Platform.Storage;
+
+namespace Whirlback.Content.Levels;
+
+/// <summary>
+/// The one way into a level folder: every list, colour-set and level file is named relative to the folder,
+/// checked, read within the size cap and parsed here, so a bad name or a bad file is refused with its place.
+/// </summary>
+public sealed class LevelFileReader
+{
+    /// <summary>Shipped level files are about 10 KB; a few thousand objects stay well under this.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    private readonly string _folder;
+
+    public LevelFileReader(string folder)
+    {
+        _folder = Path.GetFullPath(folder);
+    }
+
+    public string Folder => _folder;
+
+    /// <summary>Reads <paramref name="name"/>; <paramref name="namedAt"/> is where a list named it, for the message about a bad name.</summary>
+    public DataNode Read(string name, DataNode? namedAt = null)
+    {
+        if (NameProblem(name) is { } problem)
+            throw namedAt?.Fault(problem) ?? new DataException(name, 0, "", problem);
+        var path = Path.GetFullPath(Path.Combine(_folder, name));
+        if (!path.StartsWith(_folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw namedAt?.Fault($"\"{name}\" is outside the level folder") ?? new DataException(name, 0, "", "is outside the level folder");
+        if (!DataFile.TryReadAll(path, MaxFileBytes, out var bytes, out var readProblem))
+            throw new DataException(name, 0, "", readProblem);
+        return DataNode.Parse(bytes, name);
+    }
+
+    /// <summary>What is wrong with a file name from a list, or null: level files stay inside their folder.</summary>
+    public static string? NameProblem(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "the file name is empty";
+        if (name.Any(char.IsControl)) return "the file name holds a control character";
+        if (Path.IsPathRooted(name) || name.StartsWith('/') || name.StartsWith('\\') || (name.Length > 1 && name[1] == ':'))
+            return $"\"{name}\" is an absolute path; name level files relative to their folder";
+        if (name.Split('/', '\\').Any(part => part == ".."))
+            return $"\"{name}\" leaves the level folder (\"..\")";
+        return null;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Whirlback.Platform.Input;
+
+/// <summary>
+/// Passes another source's pointer through and writes down what the game saw, as an input script: a run of the
+/// bot recorded once replays the same frames without the bot's own cost (benchmarks, a fixed replay in the window).
+/// </summary>
+/// <remarks>A press and a release in one frame keep only the press; no source here does both.</remarks>
+public sealed class InputRecorder : IPointerSource
+{
+    private readonly IPointerSource? _inner;
+    private readonly StringBuilder _lines = new();
+    private Vector2 _last;
+
+    public InputRecorder(IPointerSource? inner)
+    {
+        _inner = inner;
+    }
+
+    public int EventCount { get; private set; }
+
+    public void Feed(int frame, PointerInput input)
+    {
+        _inner?.Feed(frame, input);
+        var at = new Vector2(input.MousePosition.X, input.MousePosition.Y);
+        if (input.GetMouseButtonDown(0)) Write(frame, "down", at);
+        else if (input.GetMouseButtonUp(0)) Write(frame, "up", at);
+        else if (at != _last) Write(frame, "move", at);
+        _last = at;
+    }
+
+    private void Write(int frame, string action, Vector2 at)
+    {
+        // Round-trip formatting: the replay sees the very same positions, so the run plays out the same.
+        _lines.Append(CultureInfo.InvariantCulture, $"{{\"frame\": {frame}, \"pointer\": \"{action}\", \"x\": {at.X.ToString("R", CultureInfo.InvariantCulture)}, \"y\": {at.Y.ToString("R", CultureInfo.InvariantCulture)}}}\n");
+        EventCount++;
+    }
+
+    /// <summary>The recording so far, one JSON object per line.</summary>
+    public string Text => _lines.ToString();
+
+    /// <summary>The recording so far as a script to replay.</summary>
+    public InputScript ToScript() => InputScript.Parse(new StringReader(Text), "recorded input");
+}

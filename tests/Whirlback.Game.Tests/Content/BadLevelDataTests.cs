@@ -1,0 +1,90 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Whirlback.Content;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Diagnostics;
+
+namespace Whirlback.Game.Tests.Content;
+
+/// <summary>One broken file, entry or colour set costs only itself: it is named in one short line, and every other level loads.</summary>
+public class BadLevelDataTests
+{
+    private const int ShippedCount = 12;
+
+    private static readonly Dictionary<string, (Action<LevelFolder> Break, string Message, int Lost)> Cases = new()
+    {
+        ["non-UTF-8 byte"] = (f => f.Write("level03.json", [.. f.Bytes("level03.json")[..40], 0xff, .. f.Bytes("level03.json")[40..]]), "level03.json line 4: byte 41 is not UTF-8", 1),
+        ["escaped lone surrogate"] = (f => f.Write("level04.json", Encoding.UTF8.GetString(f.Bytes("level04.json")).Replace("\"Player\"", "\"\\ud800\"")), "level04.json line 5, objects[0].template: the text holds an escape that is not Unicode", 1),
+        ["NUL byte"] = (f => f.Write("level05.json", [.. f.Bytes("level05.json")[..20], 0, .. f.Bytes("level05.json")[20..]]), "level05.json line 2: not valid JSON", 1),
+        ["byte-order mark"] = (f => f.Write("level06.json", [0xef, 0xbb, 0xbf, .. f.Bytes("level06.json")]), "", 0),
+        ["bad colour in one set"] = (f => f.Edit("colorsets.json", d => d["colorSets"]![2]!["floorColor"] = "#zz"), "colorSets[2].floorColor: must be a colour", 0),
+        ["lone surrogate in the colour sets"] = (f => f.Edit("colorsets.json", d => d["colorSets"]![0]!["fenceTexture"] = "\ud800"), "colorsets.json line 1", 0),
+        ["missing colour-set file"] = (f => File.Delete(f.File("colorsets.json")), "colorsets.json: does not exist; levels play in neutral colours", 0),
+        ["floor scaled 1e30"] = (f => f.Edit("level07.json", d => d["objects"]![1]!["scale"] = new JsonArray(1e30, 1, 1)), "objects[1].scale[0]: 1E+30 is out of range", 1),
+        ["zero scale"] = (f => f.Edit("level07.json", d => d["objects"]![1]!["scale"] = new JsonArray(1, 0, 1)), "a scale of 0 is out of range", 1),
+        ["collider size 1e38"] = (f => f.AddObject("level08.json", """{"template": "Obstacle", "fields": {"BoxCollider": {"Size": [1e38, 1, 1]}}}"""), "fields.BoxCollider.Size[0]: 1E+38 is out of range", 1),
+        ["centre 3e38"] = (f => f.AddObject("level08.json", """{"template": "Coin", "position": [0, 3e38, 0]}"""), "position[1]: 3E+38 is out of range", 1),
+        ["number beyond double"] = (f => f.AddObject("level08.json", """{"template": "Coin", "position": [0, 1e999, 0]}"""), "the number is too large", 1),
+        ["enemy range 0"] = (f => f.AddObject("level09.json", """{"template": "Enemy", "fields": {"Enemy": {"range": 0}}}"""), "fields.Enemy.range: 0 is out of range: it must lie between 0.1 and 100", 1),
+        ["bonus of 100,000 steps"] = (f => f.AddObject("level09.json", """{"template": "BonusStairs", "fields": {"BonusSection": {"numSteps": 100000}}}"""), "numSteps: 100000 is out of range", 1),
+        ["bonus of 2^31-1 steps"] = (f => f.AddObject("level09.json", """{"template": "BonusStairs", "fields": {"BonusSection": {"numSteps": 2147483647}}}"""), "numSteps: 2147483647 is out of range", 1),
+        ["20,000 coins"] = (f => f.Edit("level10.json", d => { for (int i = 0; i < 20_000; i++) d["objects"]!.AsArray().Add(JsonNode.Parse("""{"template": "Coin"}""")); }), "level10.json line 3, objects: holds 20", 1),
+        ["50 MB of newlines"] = (f => f.Write("level11.json", new string('\n', 50 << 20)), "level11.json: is 52428800 bytes; at most 4194304 are read", 1),
+        ["12,000 list entries"] = (f => f.Edit("levels.json", d => { for (int i = 0; i < 12_000; i++) d["levels"]!.AsArray().Add(JsonNode.Parse("""{"colorSet": "Meadow", "file": "none.json"}""")); }), "levels: lists 12012 levels; only the first 1000 are read", 0),
+        ["a FIFO as a level"] = (f => { File.Delete(f.File("level12.json")); LevelFolder.MakeFifo(f.File("level12.json")); }, "level12.json: is empty (or not a regular file)", 1),
+        ["a folder as a level"] = (f => { File.Delete(f.File("level12.json")); Directory.CreateDirectory(f.File("level12.json")); }, "level12.json: is a folder", 1),
+        ["/dev/zero"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "/dev/zero"), "levels[0].file: \"/dev/zero\" is an absolute path", 1),
+        ["parent folder"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "../../../../etc/passwd"), "levels[0].file: \"../../../../etc/passwd\" leaves the level folder", 1),
+        ["empty name"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = ""), "levels[0].file: the file name is empty", 1),
+        ["NUL in a name"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "level01\0.json"), "levels[0].file: the file name holds a control character", 1),
+        ["escape sequence in a template name"] = (f => f.AddObject("level02.json", """{"template": "\u001b[31mred"}"""), "no template is named \"\\u001b[31mred\"", 1),
+        ["truncated list"] = (f => f.Write("levels.json", f.Bytes("levels.json")[..200]), "levels.json line", ShippedCount),
+    };
+
+    public static TheoryData<string> CaseNames => new(Cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void BrokenData_CostsOnlyItself(string name)
+    {
+        if (name == "a FIFO as a level" && OperatingSystem.IsWindows()) return;
+        var (breakIt, message, lost) = Cases[name];
+        using var folder = new LevelFolder();
+        breakIt(folder);
+
+        var (levels, errors) = Load(folder.Path);
+
+        Assert.Equal(ShippedCount - lost, levels.Length);
+        if (message.Length == 0) Assert.Equal("", errors);
+        else Assert.Contains(message, errors);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, line =>
+        {
+            Assert.StartsWith("error: level data: ", line);
+            Assert.True(line.Length < 400, line);
+            Assert.DoesNotContain(line, c => char.IsControl(c) && c != '\r');
+        });
+    }
+
+    [Fact]
+    public void LevelOfAFaultyColourSet_PlaysInNeutralColours()
+    {
+        using var folder = new LevelFolder();
+        folder.Edit("colorsets.json", d => d["colorSets"]![1]!["wallColor"] = 7);
+        var (levels, errors) = Load(folder.Path);
+        Assert.Contains("levels[1].colorSet: the colour set \"Sunset\" is faulty (see above); the level plays in neutral colours", errors);
+        Assert.Equal("Neutral", levels[1].colorSet!.name);
+        Assert.NotNull(levels[1].colorSet!.floorMaterial);
+        Assert.Equal("Meadow", levels[0].colorSet!.name);
+    }
+
+    internal static (Whirlback.Game.Flow.LevelData[] Levels, string Errors) Load(string folder)
+    {
+        using var engine = new Engine(0, new EngineLog(TextWriter.Null));
+        var content = ContentLibrary.Of(engine);
+        content.LevelFolder = folder;
+        var errors = new StringWriter();
+        var levels = content.LoadLevels(errors);
+        return (levels, errors.ToString());
+    }
+}
