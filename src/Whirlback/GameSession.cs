@@ -89,6 +89,7 @@ public sealed class GameSession : IDisposable
             content.LevelFolder = Path.GetFullPath(levels);
         }
         GameContent.Register(engine);
+        if (options.DebugOverlay) Platform.Rendering.RenderWorld.Of(engine).Debug.Enabled = true;
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))
         {
@@ -155,7 +156,7 @@ public sealed class GameSession : IDisposable
         int frames = _options.FramesToRun;
         foreach (int frame in _options.DumpAt.GetViewBetween(frames + 1, int.MaxValue))
             Engine.Log.Warning($"--dump-at {frame} is past the last frame ({frames}); that dump is not written");
-        for (int i = 0; i < frames; i++) StepHeadless();
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++) StepHeadless();
         return ExitCode;
     }
 

@@ -69,6 +69,22 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void SteeredIntoTheSideWall_TheRunnerSlidesAlongIt_AtFullSpeed()
+    {
+        using var c = new ThrowerCourse(course =>
+        {
+            for (int i = 0; i < 4; i++) ThrowerCourse.Place(course, "SideWall", $"Wall{i}", new Vector3(1.5f, 0f, 5f + (i * 10f)));
+        });
+        c.Press();
+        c.Drag(50f);
+        c.RunSeconds(2f);
+        Assert.InRange(c.Position.X, 0.7f, 1.3f); // held at the fence
+        float z = c.Position.Z;
+        c.RunSeconds(1f);
+        Assert.Equal(c.Player.speed, c.Position.Z - z, 0.15f);
+    }
+
+    [Fact]
     public void Release_ThrowsAlongTheFacing_AndOnlyWhilePlaying()
     {
         using var c = new ThrowerCourse();
