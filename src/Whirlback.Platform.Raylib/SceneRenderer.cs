@@ -85,6 +85,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             if (_settings.Shadows == ShadowMode.Blob) DrawBlobShadows();
             DrawTransparent();
             DrawParticles(world);
+            DrawDebugOverlay(world);
             Ui.DrawWorldTexts(_view, _projection, _eye, Stats);
             Ui.DrawWorldCanvases(_view, _projection, Stats);
             End3D();

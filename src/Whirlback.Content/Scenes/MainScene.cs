@@ -104,6 +104,27 @@ public static class MainScene
         wide.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
         wide.AddComponent<FollowTagged>().lookAt = false;
         cameras.cams = [vcam, wideCam];
+        BuildCameraGroup(rig.Transform);
+    }
+
+    // The target group that frames a crowd, and the camera that films it; that camera waits disabled until a
+    // level's set-up switches it on.
+    private static void BuildCameraGroup(Transform rig)
+    {
+        var groupObject = new GameObject("Camera Group", rig);
+        groupObject.AddComponent<TargetGroup>();
+        groupObject.AddComponent<CamrigTargetController>();
+        var groupCamObject = new GameObject("Group Camera", rig);
+        var groupCam = groupCamObject.AddComponent<VirtualCamera>();
+        groupCam.Priority = 5;
+        groupCam.FieldOfView = 55f;
+        groupCam.Follow = groupObject.Transform;
+        groupCam.FollowOffset = new Vector3(0f, 9f, -8f);
+        groupCam.GroupFramingSize = 0.55f;
+        groupCam.Damping = new Vector3(0.6f, 0.8f, 0.3f);
+        // A fixed downward look keeps the course ahead in view as the crowd narrows or widens.
+        groupCamObject.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
+        groupCam.Enabled = false;
     }
 
     private static void BuildCanvas(GameController controller, MotivationTextController motivation)
@@ -119,6 +140,7 @@ public static class MainScene
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
+        PauseOverlay.Build(root);
         BuildHandCursor(root);
     }
 

@@ -63,7 +63,7 @@ public sealed class CoinCollector : Behaviour
         (coinTextAnimator ??= coinText.GetComponent<Animator>())?.Play("GoldPulse", 0, 0.5f);
         if (index == CoinCount - 1)
         {
-            coinText.Text = ((panel?.prevCoins ?? 0) + (panel?.currLevelCoins ?? 0)).ToString(CultureInfo.InvariantCulture);
+            coinText.Text = Math.Min(int.MaxValue, (long)(panel?.prevCoins ?? 0) + (panel?.currLevelCoins ?? 0)).ToString(CultureInfo.InvariantCulture);
             onCountUpEnd.Invoke();
         }
         else

@@ -119,9 +119,9 @@ public sealed partial class GameController : Behaviour
         audioSources = GetComponents<AudioSource>();
 
         if (editorLevel != -1) settings.SetInt(LevelKey, editorLevel);
-        currLevelIndex = settings.GetInt(LevelKey, 0);
+        currLevelIndex = StoredInt(LevelKey, 0, 0, MaxStoredLevel);
         normLevelIndex = currLevelIndex;
-        int failedLevel = settings.GetInt(FailedLevelKey, -1);
+        int failedLevel = StoredInt(FailedLevelKey, -1, -1, MaxStoredLevel);
 
         if (levelData.Length == 0)
         {
@@ -159,13 +159,25 @@ public sealed partial class GameController : Behaviour
         currLevelData = levelData[normLevelIndex].Copy();
 
         coinText = goldIcon is { } icon && icon.Transform.ChildCount > 0 ? icon.Transform.GetChild(0).GameObject.GetComponent<Label>() : null;
-        coins = settings.GetInt(CoinsKey, 0);
+        coins = StoredInt(CoinsKey, 0, 0, int.MaxValue);
         UpdateScore();
 
         BuildLevel(currLevelData);
         QuorvaneAnalytics.instance?.OnGameStart(currLevelIndex);
         Engine.Tweens.KillAll();
         gameState = GAME_STATE.LEVEL_START;
+    }
+
+    /// <summary>Far beyond any play; keeps "LEVEL n" and the next level's number from overflowing.</summary>
+    public const int MaxStoredLevel = 1_000_000;
+
+    // A saved value out of its range (edited by hand, or from another build) counts as missing, with a message.
+    private int StoredInt(string key, int missing, int min, int max)
+    {
+        int value = Engine.Settings.GetInt(key, missing);
+        if (value >= min && value <= max) return value;
+        Engine.Log.Warning($"The saved \"{key}\" of {value} is out of range ({min} to {max}); it counts as not saved.");
+        return missing;
     }
 
     /// <summary>Applies the level's colours to the shared materials and makes its content at the scene root.</summary>
@@ -234,7 +246,7 @@ public sealed partial class GameController : Behaviour
         gameState = GAME_STATE.LEVEL_BONUS;
         ClearCameraTargets();
         QuorvaneAnalytics.instance?.OnGameComplete(currLevelIndex);
-        currLevelIndex++;
+        currLevelIndex = Math.Min(currLevelIndex + 1, MaxStoredLevel);
         Engine.Settings.SetInt(LevelKey, currLevelIndex);
         Engine.Settings.SetInt(FailedLevelKey, -1);
         StartRoutine(FireConfetti());
@@ -280,16 +292,17 @@ public sealed partial class GameController : Behaviour
 
     public void AddScore(int score)
     {
-        currLevelCoins += score;
+        currLevelCoins = (int)Math.Clamp((long)currLevelCoins + score, 0, int.MaxValue);
         UpdateScore();
     }
 
     public void UpdateScore()
     {
-        if (coinText is not null) coinText.Text = (coins + currLevelCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinText is not null) coinText.Text = Math.Min(int.MaxValue, (long)coins + currLevelCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void SaveScore() => Engine.Settings.SetInt(CoinsKey, coins + currLevelCoins);
+    // Added in long arithmetic: a huge coin total stays at its ceiling instead of turning negative.
+    public void SaveScore() => Engine.Settings.SetInt(CoinsKey, (int)Math.Min(int.MaxValue, (long)coins + currLevelCoins));
 
     /// <summary>Bound to the failed panel's retry control.</summary>
     public void RestartLevel() => Engine.LoadScene(AppController.LevelScene);

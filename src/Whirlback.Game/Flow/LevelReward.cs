@@ -7,9 +7,9 @@ public static class LevelReward
     public static int Base(int n)
     {
         float exponent = (float)Math.Log(n, 2.5);
-        return (int)(float)Math.Pow(10.0, exponent);
+        return (int)Math.Min(int.MaxValue, (float)Math.Pow(10.0, exponent));
     }
 
-    /// <summary>base(n) × (bonus index + 1) + 10, with n the level number shown plus one.</summary>
-    public static int For(int n, int bonusIndex) => Base(n) * (bonusIndex + 1) + 10;
+    /// <summary>base(n) × (bonus index + 1) + 10, with n the level number shown plus one; past level 5,000 or so it stays at the integer ceiling.</summary>
+    public static int For(int n, int bonusIndex) => (int)Math.Min(int.MaxValue, (long)Base(n) * (bonusIndex + 1) + 10);
 }

@@ -96,7 +96,7 @@ public sealed class AutoPlayer : IPointerSource
         // makes sure the move is seen even when no turn is wanted.
         float steps = Math.Max(1f, _engine.Time.UnscaledDeltaTime / _engine.Time.FixedDeltaTime);
         float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);
-        float dx = mouseX / input.Sensitivity;
+        float dx = mouseX / input.AxisPerPixel.X;
         _pointer += new Vector2(dx, (frame & 1) == 0 ? 1f : -1f);
         input.PointerMove(_pointer);
     }

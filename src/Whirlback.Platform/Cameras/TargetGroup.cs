@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Diagnostics;
 
 namespace Whirlback.Platform.Cameras;
 
@@ -10,7 +12,7 @@ public record struct TargetGroupMember(Transform? Target, float Weight, float Ra
 /// Weighted transforms that virtual cameras follow or look at as one: their weighted centre, and a radius about
 /// it that holds every member. A camera whose target is this group's object takes these instead of its position.
 /// </summary>
-public sealed class TargetGroup : Behaviour
+public sealed class TargetGroup : Behaviour, IDumpDetails
 {
     private Vector3? _lastCenter;
 
@@ -97,4 +99,20 @@ public sealed class TargetGroup : Behaviour
     }
 
     private static bool Counts(in TargetGroupMember m) => m.Weight > 0f && EngineObject.IsAlive(m.Target);
+
+    /// <summary>Dumps the members in order: the target's object name (null when gone), weight and radius.</summary>
+    public void WriteDumpDetails(Utf8JsonWriter json)
+    {
+        json.WriteStartArray("members");
+        foreach (var m in Members)
+        {
+            json.WriteStartObject();
+            if (EngineObject.IsAlive(m.Target)) json.WriteString("target", m.Target!.Name);
+            else json.WriteNull("target");
+            json.WriteNumber("weight", Math.Round(m.Weight, 5));
+            json.WriteNumber("radius", Math.Round(m.Radius, 5));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+    }
 }

@@ -45,6 +45,7 @@ public static class SceneDumper
             seen[name] = seen.TryGetValue(name, out int n) ? n + 1 : 1;
             json.WriteStartObject(seen[name] == 1 ? name : $"{name}#{seen[name]}");
             WriteMembers(component, json);
+            if (component is IDumpDetails details) details.WriteDumpDetails(json);
             json.WriteEndObject();
         }
         json.WriteEndObject();

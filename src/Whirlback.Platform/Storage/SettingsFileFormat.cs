@@ -64,7 +64,18 @@ internal static class SettingsFileFormat
         }
 
         using (document)
-            return TryReadRoot(document.RootElement, values, out problem);
+        {
+            try
+            {
+                return TryReadRoot(document.RootElement, values, out problem);
+            }
+            catch (InvalidOperationException)
+            {
+                // The reader refuses to turn an escaped lone surrogate ("\ud800") into a name; such a file is not ours.
+                values.Clear();
+                return Fail("a name holds an escape that is not Unicode text (a lone surrogate)", out problem);
+            }
+        }
     }
 
     private static bool TryReadRoot(JsonElement root, SortedDictionary<string, int> values, out string problem)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Whirlback.Platform.Diagnostics;
 
 namespace Whirlback.Platform.Storage;
 
@@ -19,7 +20,7 @@ public sealed class SettingsStore
 
     private readonly SortedDictionary<string, int> _values;
     private readonly IReadOnlyDictionary<string, int> _readOnlyValues;
-    private readonly TextWriter _errors;
+    private readonly Action<string> _report;
     private readonly TimeProvider _time;
     private readonly string _directory;
     private readonly string _fileName;
@@ -31,7 +32,18 @@ public sealed class SettingsStore
     {
     }
 
+    /// <summary>A store that reports each problem with its file as one message (the engine's log, in a run).</summary>
+    public SettingsStore(string filePath, Action<string> report)
+        : this(filePath, report, TimeProvider.System)
+    {
+    }
+
     internal SettingsStore(string filePath, TextWriter? errors, TimeProvider time)
+        : this(filePath, (errors ?? Console.Error).WriteLine, time)
+    {
+    }
+
+    private SettingsStore(string filePath, Action<string> report, TimeProvider time)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
@@ -39,7 +51,7 @@ public sealed class SettingsStore
         _fileName = Path.GetFileName(FilePath);
         if (_fileName.Length == 0)
             throw new ArgumentException("The settings path names a folder, not a file.", nameof(filePath));
-        _errors = errors ?? Console.Error;
+        _report = report;
         _time = time;
 
         RemoveAbandonedTempFiles();
@@ -56,7 +68,7 @@ public sealed class SettingsStore
         FilePath = "";
         _directory = "";
         _fileName = "";
-        _errors = TextWriter.Null;
+        _report = _ => { };
         _time = TimeProvider.System;
         _values = new SortedDictionary<string, int>(StringComparer.Ordinal);
         _readOnlyValues = _values.AsReadOnly();
@@ -125,23 +137,12 @@ public sealed class SettingsStore
 
     private SortedDictionary<string, int> Load()
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > SettingsFileFormat.MaxFileBytes)
-                return SetAside($"the file is {stream.Length} bytes, far more than settings ever take");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
+        // No save yet is the first launch, not a fault. Anything else in its place (a folder, a pipe that would
+        // block the start, a huge or unreadable file) is kept aside like a corrupt one.
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
             return new SortedDictionary<string, int>(StringComparer.Ordinal);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return SetAside($"it cannot be read: {Reason(e)}");
-        }
+        if (!DataFile.TryReadAll(FilePath, SettingsFileFormat.MaxFileBytes, out byte[] bytes, out string readProblem))
+            return SetAside("the file " + readProblem);
 
         return SettingsFileFormat.TryRead(bytes, out var values, out string problem)
             ? values
@@ -162,9 +163,10 @@ public sealed class SettingsStore
                 continue;
             try
             {
-                File.Move(FilePath, asidePath, overwrite: false);
-                _errors.WriteLine(
-                    $"Saved settings \"{FilePath}\" could not be used ({problem}); " +
+                if (Directory.Exists(FilePath)) Directory.Move(FilePath, asidePath);
+                else File.Move(FilePath, asidePath, overwrite: false);
+                _report(
+                    $"Saved settings \"{FilePath}\" could not be used ({LogText.OneLine(problem)}); " +
                     $"the bad copy is kept as \"{asidePath}\" and play starts from the defaults.");
                 return new SortedDictionary<string, int>(StringComparer.Ordinal);
             }
@@ -177,15 +179,15 @@ public sealed class SettingsStore
             }
         }
 
-        _errors.WriteLine(
-            $"Saved settings \"{FilePath}\" could not be used ({problem}), and could not be kept aside " +
+        _report(
+            $"Saved settings \"{FilePath}\" could not be used ({LogText.OneLine(problem)}), and could not be kept aside " +
             $"({failure ?? "every spare name is taken"}); play starts from the defaults, " +
             "and the file stays as it is until the next save replaces it.");
         return new SortedDictionary<string, int>(StringComparer.Ordinal);
     }
 
     // Writes the whole file beside the real one, flushes it to disk and swaps it in, so a kill at any moment
-    // leaves either the old complete file or the new one.
+    // leaves either the old complete file or the new one; flushing the folder then makes the swap itself durable.
     private void Save()
     {
         if (_inMemory) return;
@@ -210,7 +212,7 @@ public sealed class SettingsStore
             // One message per run of failures: a full disk must not flood the log at every coin.
             if (!_lastSaveFailed)
             {
-                _errors.WriteLine(
+                _report(
                     $"Could not save settings to \"{FilePath}\" ({Reason(e)}); the values are kept for this session " +
                     "and every later change tries to save again.");
             }
@@ -225,6 +227,7 @@ public sealed class SettingsStore
             try
             {
                 File.Replace(tempPath, FilePath, destinationBackupFileName: null, ignoreMetadataErrors: true);
+                FolderSync.Flush(_directory);
                 return;
             }
             catch (FileNotFoundException) when (!File.Exists(FilePath))
@@ -233,6 +236,7 @@ public sealed class SettingsStore
             }
         }
         File.Move(tempPath, FilePath, overwrite: false);
+        FolderSync.Flush(_directory);
     }
 
     // A temporary file is only ever half of an unfinished save; the real file is still the last complete one.

@@ -18,10 +18,11 @@ public class GameControllerTests
         public LevelClearedPanel Cleared = null!;
         public GameObject Failed = null!;
         public readonly List<string> Built = new();
+        public readonly StringWriter Log = new();
 
         public World(int levels, Action<Whirlback.Platform.Storage.SettingsStore>? stored = null, int seed = 7, int editorLevel = -1)
         {
-            Engine = new Engine(seed, new EngineLog(TextWriter.Null));
+            Engine = new Engine(seed, new EngineLog(Log));
             stored?.Invoke(Engine.Settings);
             var data = new LevelData[levels];
             for (int i = 0; i < levels; i++)
@@ -212,6 +213,33 @@ public class GameControllerTests
         Assert.Equal(expectedText, w.LevelText.Text);
         if (expectedContent is not null) Assert.Equal(expectedContent, w.BuiltLevel);
         else Assert.InRange(int.Parse(w.BuiltLevel!["Level ".Length..]), 1, 4);
+    }
+
+    [Theory]
+    [InlineData("level", -3, "LEVEL 1", "Level 0")]
+    [InlineData("level", int.MaxValue, "LEVEL 1", "Level 0")]
+    [InlineData("failedLevel", -2, "LEVEL 3", "Level 2")]
+    [InlineData("failedLevel", int.MinValue, "LEVEL 3", "Level 2")]
+    [InlineData("coins", -40, "LEVEL 3", "Level 2")]
+    public void StoredValueOutOfRange_CountsAsNotStored_WithAWarning(string key, int value, string levelText, string built)
+    {
+        using var w = new World(5, s => { s.SetInt("level", 2); s.SetInt(key, value); });
+        Assert.Equal((levelText, built), (w.LevelText.Text, w.BuiltLevel));
+        Assert.Equal(key == "coins" ? "0" : w.CoinText.Text, w.CoinText.Text);
+        Assert.Contains($"The saved \"{key}\" of {value} is out of range", w.Log.ToString());
+    }
+
+    [Fact]
+    public void HugeCoinTotal_StaysAtTheCeiling_InsteadOfTurningNegative()
+    {
+        using var w = new World(3, s => { s.SetInt("coins", int.MaxValue - 5); s.SetInt("level", 900_000); });
+        w.Controller.OnDown(default);
+        w.Controller.AddScore(int.MaxValue);
+        Assert.Equal(int.MaxValue.ToString(), w.CoinText.Text);
+        w.Controller.OnLevelEnd();
+        w.Step(61);
+        Assert.Equal(int.MaxValue, w.Stored("coins"));
+        Assert.Equal(int.MaxValue, w.Cleared.currLevelCoins);
     }
 
     [Theory]

@@ -34,6 +34,8 @@ public sealed class SettingsStoreBadFileTests : IDisposable
         { "too large", Text("{\"version\":1,\"values\":{\"coins\":2147483648}}"), "outside the 32-bit integer range" },
         { "empty key", Text("{\"version\":1,\"values\":{\"\":1}}"), "empty key" },
         { "key twice", Text("{\"version\":1,\"values\":{\"coins\":1,\"coins\":2}}"), "\"coins\" appears twice" },
+        { "lone surrogate in a key", Text("{\"version\":1,\"values\":{\"co\\ud800ins\":1}}"), "lone surrogate" },
+        { "lone surrogate at the top", Text("{\"\\udc00\":1,\"version\":1,\"values\":{}}"), "lone surrogate" },
     };
 
     [Theory]
@@ -86,19 +88,48 @@ public sealed class SettingsStoreBadFileTests : IDisposable
     }
 
     [Fact]
+    public void FolderInPlaceOfTheFile_IsKeptAside_AndSavesWork()
+    {
+        Directory.CreateDirectory(_folder.SettingsPath);
+
+        var store = Open();
+        store.SetInt("coins", 4);
+
+        Assert.Equal(["settings.json", "settings.json.corrupt-20261222T203011Z"], _folder.FileNames());
+        Assert.True(Directory.Exists(_folder.Combine("settings.json.corrupt-20261222T203011Z")));
+        Assert.Equal(4, Open().GetInt("coins"));
+        Assert.Contains("is a folder", Assert.Single(Lines(_errors)));
+    }
+
+    [Fact]
+    public async Task PipeInPlaceOfTheFile_DoesNotBlock_AndIsKeptAside()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(0, mkfifo(_folder.SettingsPath, 0x1b6));
+
+        var opened = Task.Run(Open);
+
+        var store = await opened.WaitAsync(TimeSpan.FromSeconds(10)); // throws TimeoutException when a pipe blocks the start
+        Assert.Empty(store.Values);
+        Assert.Equal(["settings.json.corrupt-20261222T203011Z"], _folder.FileNames());
+        Assert.Contains("not a regular file", Assert.Single(Lines(_errors)));
+    }
+
+    [Fact]
     public void BadFile_ThatCannotBeMovedAside_IsReported_AndLeftAlone()
     {
-        // A folder where the file should be can be neither read nor moved as a file.
-        Directory.CreateDirectory(_folder.SettingsPath);
+        File.WriteAllText(_folder.SettingsPath, "{oops");
+        string aside = _folder.Combine("settings.json.corrupt-20261222T203011Z");
+        File.WriteAllText(aside, "");
+        for (int counter = 2; counter <= 1000; counter++) File.WriteAllText($"{aside}-{counter}", "");
 
         var store = Open();
 
         Assert.Empty(store.Values);
-        Assert.True(Directory.Exists(_folder.SettingsPath));
-        Assert.Equal(["settings.json"], _folder.FileNames());
+        Assert.Equal("{oops", File.ReadAllText(_folder.SettingsPath));
         string message = Assert.Single(Lines(_errors));
         Assert.Contains(_folder.SettingsPath, message);
-        Assert.Contains("could not be kept aside", message);
+        Assert.Contains("could not be kept aside (every spare name is taken)", message);
     }
 
     [Fact]
@@ -114,6 +145,9 @@ public sealed class SettingsStoreBadFileTests : IDisposable
 
     private static string[] Lines(StringWriter writer) =>
         writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {
