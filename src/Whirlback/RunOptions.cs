@@ -50,6 +50,9 @@ public sealed class RunOptions
     /// <summary>A bot plays through the pointer, as a player would.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Draws the development guides (lines, spheres of the debug aids) over the scene.</summary>
+    public bool DebugOverlay { get; set; }
+
     public const int DefaultHeadlessFrames = 600;
 
     public const string Usage = """
@@ -78,6 +81,7 @@ public sealed class RunOptions
           --reset-progress      clear the saved settings before the run
           --autoplay            a bot plays, through the same pointer a player uses
           --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
+          --debug-overlay       draw the development guides over the scene (window)
           --version             print the version
           --help                this text
         """;
@@ -114,6 +118,7 @@ public sealed class RunOptions
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--levels": options.LevelsPath = Value(); break;
+                case "--debug-overlay": options.DebugOverlay = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--version": options.Version = true; break;
                 default: throw new UsageException($"unknown option {arg}");

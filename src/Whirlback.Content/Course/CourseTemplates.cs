@@ -65,6 +65,8 @@ public static class CourseTemplates
         var size = new Vector3(0.5f, SideWallHeight, FloorLength);
         var mesh = MeshShapes.Transformed(MeshShapes.Box(size, "SideWall"), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
         var wall = Solid("SideWall", mesh, art["fence"], "Untagged", Layers.Default, size, new Vector3(0, size.Y / 2f, 0));
+        // A runner steered into the fence slides along it instead of being braked by its grip.
+        wall.GetComponent<BoxCollider>()!.Material = PhysicsMaterial.Frictionless;
         return wall;
     }
 
