@@ -21,6 +21,7 @@ public sealed class RenderWorld : IEngineSystem
     {
         _engine = engine;
         Random = new Mathematics.RandomSource(unchecked(engine.Seed * 7919 + 17));
+        Debug = new DebugOverlay(engine.Log);
     }
 
     /// <summary>The render world of an engine, made on first use.</summary>
@@ -38,6 +39,9 @@ public sealed class RenderWorld : IEngineSystem
     public RenderSettings Settings { get; } = new();
 
     public List<Light> Lights { get; } = new(2);
+
+    /// <summary>Development guides (lines, spheres) drawn after the scene; off unless a run switches it on.</summary>
+    public DebugOverlay Debug { get; }
 
     /// <summary>Effects draw from their own seeded source so that a burst never shifts the game's random sequence.</summary>
     public Mathematics.RandomSource Random { get; }
