@@ -2,8 +2,7 @@ using Whirlback.Game.Flow;
 
 namespace Whirlback.Game.Combat;
 
-/// <summary>The thrower's level set-up: scene "Main" is laid out for this mode already, so only the caption is said again.</summary>
+/// <summary>The thrower's level set-up: scene "Main" is laid out for this mode already (caption, chase camera, full top bar), so its defaults change nothing.</summary>
 public sealed class ThrowerSetup : LevelSetup
 {
-    public ThrowerSetup() => caption = "HOLD TO RUN, RELEASE TO THROW";
 }

@@ -3,7 +3,6 @@ using Whirlback.Game.Presentation;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.UI;
 
 namespace Whirlback.Game.Flow;
 
@@ -15,11 +14,10 @@ namespace Whirlback.Game.Flow;
 public class LevelSetup : Behaviour
 {
     /// <summary>Names of the top bar's parts in scene "Main".</summary>
-    public const string CaptionName = "Caption";
     public const string CoinBackName = "GoldBack";
     public const string LevelBarName = "LevelBar";
 
-    /// <summary>The tap-to-play prompt's line; empty keeps the scene's own.</summary>
+    /// <summary>The tap-to-play prompt's caption, saying the mode's controls; empty keeps the scene's own (the thrower's).</summary>
     public string caption = "";
     public bool showLevelText = true;
     public bool showCoins = true;
@@ -34,9 +32,7 @@ public class LevelSetup : Behaviour
     protected virtual void Arrange()
     {
         var controller = GameController.instance;
-        if (caption.Length > 0 && Engine.FindFirst<TapToPlayButton>() is { } prompt
-            && prompt.Transform.Find(CaptionName)?.GameObject.GetComponent<Label>() is { } label)
-            label.Text = caption;
+        if (caption.Length > 0) Engine.FindFirst<TapToPlayButton>()?.SetCaption(caption);
         if (controller is not null) ShowTopBarParts(controller);
         for (int i = 0; i < cameras.Count; i++) Aim(cameras[i]);
     }

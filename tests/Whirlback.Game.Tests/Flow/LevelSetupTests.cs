@@ -15,7 +15,7 @@ public class LevelSetupTests
         using var s = new Scenario("--level", "0", "--autoplay");
         Assert.True(s.RunUntil(() => s.FindFirst<GameController>()?.gameState == GAME_STATE.LEVEL_PLAYING, 60));
         Assert.NotNull(s.FindFirst<ThrowerSetup>());
-        Assert.Equal("HOLD TO RUN, RELEASE TO THROW", s.Get<Label>("Canvas/TapToPlay/Caption").Text);
+        Assert.Equal(Whirlback.Content.Scenes.MainScene.ThrowerControls, s.Get<Label>("Canvas/TapToPlay/Caption").Text);
         Assert.IsType<ThrowerStrategy>(((AutoPlayer)s.Engine.PointerSource!).Strategy);
     }
 
