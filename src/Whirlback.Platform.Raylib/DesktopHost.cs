@@ -8,7 +8,7 @@ namespace Whirlback.Platform.Raylib;
 
 /// <summary>
 /// Runs an engine in a desktop window: the frame loop on real time, the mouse as the pointer, drawing, sound,
-/// screenshots and frame statistics. F11 or Alt+Enter toggles fullscreen; Esc is left to the game.
+/// screenshots and frame statistics. F11 or Alt+Enter toggles fullscreen; Esc and the other keys go to the game (its pause menu).
 /// </summary>
 public static class DesktopHost
 {
@@ -46,13 +46,16 @@ public static class DesktopHost
         }
         else
         {
-            options.Errors.WriteLine("warning: no audio device; the game runs on silently");
+            engine.Log.Warning("no audio device; the game runs on silently");
         }
 
         // A scripted pointer given in the options drives the game instead of the mouse.
         var pointer = new WindowPointerSource();
         var previousSource = engine.PointerSource;
+        var previousKeys = engine.KeySource;
         engine.PointerSource = options.Pointer ?? pointer;
+        engine.KeySource = new WindowKeySource();
+        bool cursorHidden = false;
         var renderer = new SceneRenderer(engine);
         renderer.Init();
         engine.AddSystem(renderer);
@@ -71,6 +74,8 @@ public static class DesktopHost
                 HandleKeys();
                 var area = FitArea(Rl.GetRenderWidth(), Rl.GetRenderHeight(), options.MaxAspect);
                 pointer.Area = area;
+                engine.HasFocus = Rl.IsWindowFocused();
+                cursorHidden = ShowCursorOutside(area, cursorHidden);
                 engine.ScreenWidth = area.Width;
                 engine.ScreenHeight = area.Height;
                 renderer.ViewportOffset = (area.X, area.Y);
@@ -93,6 +98,7 @@ public static class DesktopHost
 
                 // A run with screenshots and no frame limit ends after the last screenshot.
                 if (options.Frames is null && lastShot > 0 && frame >= lastShot) break;
+                if (engine.QuitRequested) break;
                 Pace(engine.TargetFrameRate, work.Elapsed.TotalSeconds);
             }
         }
@@ -106,6 +112,8 @@ public static class DesktopHost
             if (options.FrameStats) options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
             audio.Output = null;
             engine.PointerSource = previousSource;
+            engine.KeySource = previousKeys;
+            if (cursorHidden) Rl.ShowCursor();
             // The window's GL resources go with the window, before the engine is disposed.
             engine.RemoveSystem(renderer);
             renderer.Dispose();
@@ -120,6 +128,18 @@ public static class DesktopHost
     {
         bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
         if (Rl.IsKeyPressed(KeyboardKey.F11) || alt && Rl.IsKeyPressed(KeyboardKey.Enter)) Rl.ToggleBorderlessWindowed();
+    }
+
+    // The game draws its own hand where the pointer is: the system arrow is hidden while over the picture.
+    private static bool ShowCursorOutside((int X, int Y, int Width, int Height) area, bool hidden)
+    {
+        var m = Rl.GetMousePosition();
+        float sx = (float)Rl.GetRenderWidth() / Math.Max(Rl.GetScreenWidth(), 1);
+        float x = m.X * sx;
+        bool over = Rl.IsCursorOnScreen() && Rl.IsWindowFocused() && x >= area.X && x < area.X + area.Width;
+        if (over && !hidden) Rl.HideCursor();
+        else if (!over && hidden) Rl.ShowCursor();
+        return over;
     }
 
     /// <summary>The game's picture in a window: the whole window, or centred with side bars when it is too wide.</summary>

@@ -37,6 +37,8 @@ public sealed class RunOptions
 
     public bool Help { get; set; }
 
+    public bool Version { get; set; }
+
     /// <summary>Forces the level number the game controller builds (its editor level); null plays the stored progress.</summary>
     public int? Level { get; set; }
 
@@ -48,10 +50,19 @@ public sealed class RunOptions
     /// <summary>A bot plays through the pointer, as a player would.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Draws the development guides (lines, spheres of the debug aids) over the scene.</summary>
+    public bool DebugOverlay { get; set; }
+
     public const int DefaultHeadlessFrames = 600;
 
     public const string Usage = """
         Usage: Whirlback [options]
+
+        How to play: press to start the run; drag sideways to steer; let go to throw the boomerang, which
+        comes back to your hand. At a keyboard: arrow keys or A/D steer, Space throws. Esc pauses (sound,
+        restart, quit), F11 or Alt+Enter toggles fullscreen. Each mode's start screen says its controls.
+
+        Options:
           (no options)          play in a window
           --headless            run without a window: fixed 1/60 s frames, scripted input
           --frames N            stop after N frames (headless default 600)
@@ -70,6 +81,8 @@ public sealed class RunOptions
           --reset-progress      clear the saved settings before the run
           --autoplay            a bot plays, through the same pointer a player uses
           --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
+          --debug-overlay       draw the development guides over the scene (window)
+          --version             print the version
           --help                this text
         """;
 
@@ -105,7 +118,9 @@ public sealed class RunOptions
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--levels": options.LevelsPath = Value(); break;
+                case "--debug-overlay": options.DebugOverlay = true; break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 default: throw new UsageException($"unknown option {arg}");
             }
         }

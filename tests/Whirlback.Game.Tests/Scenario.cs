@@ -12,6 +12,7 @@ public sealed class Scenario : IDisposable
 {
     private readonly TempDir _dir;
     private readonly ScriptedPointer _pointer = new();
+    private readonly ScriptedKeys _keys = new();
 
     public Scenario(params string[] extraArgs)
     {
@@ -21,6 +22,7 @@ public sealed class Scenario : IDisposable
         Session = GameSession.Create(RunOptions.Parse(args), Errors);
         // With --autoplay the bot holds the pointer; otherwise the test does.
         if (!Session.Options.Autoplay) Session.Engine.PointerSource = _pointer;
+        Session.Engine.KeySource = _keys;
     }
 
     /// <summary>Three plain courses (floor, walls, coins, growth items, one obstacle off the centre line, a finish) for flow tests.</summary>
@@ -73,6 +75,18 @@ public sealed class Scenario : IDisposable
         Step();
     }
 
+    /// <summary>Holds <paramref name="key"/> down (or lets it go) from the next frame on.</summary>
+    public void SetKey(Key key, bool down) => _keys.Held[(int)key] = down;
+
+    /// <summary>Presses and lets go of <paramref name="key"/>: down for one frame.</summary>
+    public void Tap(Key key)
+    {
+        SetKey(key, true);
+        Step();
+        SetKey(key, false);
+        Step();
+    }
+
     public GameObject? Find(string path)
     {
         var parts = path.Split('/', 2);
@@ -98,6 +112,16 @@ public sealed class Scenario : IDisposable
     {
         Session.Dispose();
         _dir.Dispose();
+    }
+
+    private sealed class ScriptedKeys : IKeySource
+    {
+        public readonly bool[] Held = new bool[Enum.GetValues<Key>().Length];
+
+        public void Feed(int frame, KeyboardInput keys)
+        {
+            for (int i = 0; i < Held.Length; i++) keys.SetKey((Key)i, Held[i]);
+        }
     }
 
     /// <summary>Pointer events queued by the test, applied one batch per frame.</summary>

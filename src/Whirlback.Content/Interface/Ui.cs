@@ -83,7 +83,10 @@ public static class Ui
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.Bind(target, method);
-        Label("Caption", face.Transform, caption, size.Y * 0.42f, new Vector2(0.5f), new Vector2(0f, 4f), size, outline: 5f);
+        face.GameObject.AddComponent<Platform.Audio.AudioSource>();
+        button.ClickSound = Sounds.SoundClips.Clip("click");
+        var label = Label("Caption", face.Transform, caption, size.Y * 0.42f, new Vector2(0.5f), new Vector2(0f, 4f), size - new Vector2(40f, 0f), outline: 5f);
+        label.ShrinkToFit = true;
         return button;
     }
 

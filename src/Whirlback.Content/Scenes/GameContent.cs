@@ -16,6 +16,7 @@ public static class GameContent
         engine.RegisterScene(StartupScene, BuildStartup);
         engine.RegisterScene(AppController.LevelScene, MainScene.Build);
         Demo.RenderDemo.Register(engine);
+        Demo.DebugAidsScene.Register(engine);
         engine.RegisterScene(Characters.CharacterGallery.SceneName, Characters.CharacterGallery.Build);
     }
 

@@ -12,6 +12,9 @@ internal sealed class BehaviourCallbacks
     public bool FixedUpdate { get; private init; }
     public bool LateUpdate { get; private init; }
 
+    /// <summary>The type is marked <see cref="RunsWhilePausedAttribute"/>.</summary>
+    public bool WhilePaused { get; private init; }
+
     public static BehaviourCallbacks For(Type type) => Cache.GetOrAdd(type, Build);
 
     private static BehaviourCallbacks Build(Type type) => new()
@@ -19,6 +22,7 @@ internal sealed class BehaviourCallbacks
         Update = Overrides(type, nameof(Behaviour.Update)),
         FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
         LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
+        WhilePaused = type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true),
     };
 
     private static bool Overrides(Type type, string name)

@@ -7,6 +7,8 @@ public sealed partial class Engine
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real time (capped at <see cref="Loop.GameTime.MaximumDeltaTime"/>).</summary>
     /// <remarks>
+    /// While paused (<see cref="IsPaused"/>) game time stands still: no fixed steps, routines, tweens or animation,
+    /// and only behaviours marked <see cref="RunsWhilePausedAttribute"/> get Update and LateUpdate.
     /// 1. input; 2. a pending scene load; 3. Start for behaviours that became live; 4. fixed steps of 0.02 s
     /// from the accumulated time, each: FixedUpdate, the physics step, its contact messages, routines waiting
     /// for the fixed step; 5. Update; 6. routines; 7. tweens, then animation; 8. LateUpdate, then cameras;
@@ -20,9 +22,13 @@ public sealed partial class Engine
         _current = this;
         try
         {
+            bool lostFocus = NoticeFocus();
+            BeginPauseFrame();
             Time.BeginFrame(frameSeconds);
             Input.BeginFrame();
+            Input.SetPictureSize(ScreenWidth, ScreenHeight);
             FeedPointer();
+            FeedKeys(lostFocus);
 
             if (_pendingLoad is not null) PerformPendingLoad();
 
@@ -40,14 +46,21 @@ public sealed partial class Engine
             }
 
             RunUpdates(PhaseUpdate);
-            Routines.ResumeFrame();
+            bool paused = IsPaused;
+            if (!paused) Routines.ResumeFrame();
 
             float delta = Time.DeltaTime;
-            Tweens.Advance();
-            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.Animate, delta);
+            if (!paused) Tweens.Advance();
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                if (!paused || _systems[i].RunsWhilePaused) RunSystem(_systems[i], SystemPhase.Animate, delta);
+            }
 
             RunUpdates(PhaseLateUpdate);
-            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.AfterLateUpdate, delta);
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                if (!paused || _systems[i].RunsWhilePaused) RunSystem(_systems[i], SystemPhase.AfterLateUpdate, delta);
+            }
 
             for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.Draw, delta);
 

@@ -173,7 +173,7 @@ public sealed partial class Engine
         for (int i = 0; i < count; i++)
         {
             var b = _live[i];
-            if (b is null || !b.Started) continue;
+            if (b is null || !b.Started || IsPaused && !b.Callbacks.WhilePaused) continue;
             try
             {
                 switch (phase)

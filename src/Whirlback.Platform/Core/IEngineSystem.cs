@@ -4,6 +4,9 @@ namespace Whirlback.Platform.Core;
 /// <remarks>Systems run in the order they were added. Every method is optional.</remarks>
 public interface IEngineSystem
 {
+    /// <summary>Whether <see cref="Animate"/> and <see cref="AfterLateUpdate"/> still run while the engine is paused (the UI does); drawing always runs.</summary>
+    bool RunsWhilePaused => false;
+
     /// <summary>After every behaviour's FixedUpdate in a fixed step: the physics step.</summary>
     void FixedStep(float deltaTime) { }
 

@@ -33,6 +33,10 @@ public sealed class PointerInput
     private int _primaryFingerId;
 
     private float _sensitivity = 0.1f;
+    private Vector2 _pictureScale = Vector2.One;
+
+    /// <summary>The picture size <see cref="Sensitivity"/> is meant for; other sizes scale the axes to match.</summary>
+    public static readonly Vector2 ReferencePicture = new(540f, 960f);
 
     /// <summary>Scale from pixels of pointer movement to axis units.</summary>
     public float Sensitivity
@@ -48,6 +52,16 @@ public sealed class PointerInput
             _sensitivity = value;
         }
     }
+
+    /// <summary>
+    /// The picture's size in pixels; the engine sets it each frame. The axes read movement as a share of the
+    /// picture, so the same swipe across the same share of a bigger window moves them as much.
+    /// </summary>
+    public void SetPictureSize(int width, int height) =>
+        _pictureScale = new Vector2(ReferencePicture.X / Math.Max(width, 1), ReferencePicture.Y / Math.Max(height, 1));
+
+    /// <summary>Axis units per pixel of movement, along x and y, at this frame's picture size.</summary>
+    public Vector2 AxisPerPixel => _pictureScale * _sensitivity;
 
     /// <summary>Pointer position in pixels, origin at the lower-left corner, z = 0.</summary>
     public Vector3 MousePosition => new(_position, 0f);
@@ -76,18 +90,18 @@ public sealed class PointerInput
 
     public bool GetMouseButtonUp(int button) => button == PrimaryButton && _releasedThisFrame;
 
-    /// <summary>"Mouse X" or "Mouse Y": the pointer's movement this frame in pixels times <see cref="Sensitivity"/>.</summary>
+    /// <summary>"Mouse X" or "Mouse Y": the pointer's movement this frame in pixels times <see cref="Sensitivity"/>, scaled to the reference picture.</summary>
     public float GetAxis(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (string.Equals(name, AxisMouseX, StringComparison.Ordinal))
         {
-            return (_position.X - _frameStartPosition.X) * _sensitivity;
+            return (_position.X - _frameStartPosition.X) * _sensitivity * _pictureScale.X;
         }
 
         if (string.Equals(name, AxisMouseY, StringComparison.Ordinal))
         {
-            return (_position.Y - _frameStartPosition.Y) * _sensitivity;
+            return (_position.Y - _frameStartPosition.Y) * _sensitivity * _pictureScale.Y;
         }
 
         throw new ArgumentException($"Unknown input axis \"{name}\"; the axes are \"{AxisMouseX}\" and \"{AxisMouseY}\".", nameof(name));

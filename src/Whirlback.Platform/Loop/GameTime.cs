@@ -51,6 +51,9 @@ public sealed class GameTime
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>True while the engine is paused: game time, the fixed steps and a hit-stop all stand still.</summary>
+    public bool IsPaused { get; internal set; }
+
     /// <summary>True while a hit-stop holds game time still.</summary>
     public bool IsFrozen => _freezeLeft > 0f;
 
@@ -66,6 +69,11 @@ public sealed class GameTime
         FrameCount++;
         _unscaledDeltaTime = unscaled;
         _unscaledTime += unscaled;
+        if (IsPaused)
+        {
+            _deltaTime = 0f;
+            return;
+        }
         if (_freezeLeft > 0f)
         {
             _freezeLeft -= unscaled;

@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
 {
     [Cloned] private bool _isTrigger;
     [Cloned] private Vector3 _center;
+    [Cloned] private PhysicsMaterial _material = PhysicsMaterial.Default;
 
     // Run-time links into the physics world; a copy starts without them.
     internal PhysicsWorld? World;
@@ -56,6 +57,20 @@ public abstract class Collider : Behaviour
             if (_center == value) return;
             _center = value;
             ShapeChanged();
+        }
+    }
+
+    /// <summary>Grip and bounce of this collider's surface; a contact mixes the materials of its two colliders.</summary>
+    /// <remarks>Out-of-range values are brought into range (friction 0 to 100, bounciness 0 to 1).</remarks>
+    public PhysicsMaterial Material
+    {
+        get => _material;
+        set
+        {
+            value = value.Clamped();
+            if (_material == value) return;
+            _material = value;
+            World?.MaterialChanged(this);
         }
     }
 

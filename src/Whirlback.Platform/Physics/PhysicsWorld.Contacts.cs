@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
         ref var data = ref arbiter.Handle.Data;
         if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second)) return;
         var key = new PairKey(first, second);
+        MixMaterials(arbiter, first, second);
         _arbiters.Add(arbiter, new ArbiterEntry(key, arbiter.Body1, arbiter.Body2));
         if (!_collisionPairs.TryGetValue(key, out var pair))
         {

@@ -233,6 +233,7 @@ public sealed partial class PhysicsWorld
         if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         RegisterShapes(shapes);
         shapes.Clear();
+        SetBodyMaterial(body, BodyMaterial(colliders));
 
         rb.LocalCenterOfMass = center;
         if (volume > 0f)
@@ -262,8 +263,6 @@ public sealed partial class PhysicsWorld
             body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Tag = collider;
-            body.Friction = BodyFriction;
-            body.Restitution = 0f;
             collider.StaticBody = body;
         }
         else
@@ -280,6 +279,7 @@ public sealed partial class PhysicsWorld
         collider.LayerCache = collider.GameObject.Layer;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
+        SetBodyMaterial(body, collider.Material);
 
         var shapes = _shapeBuffer;
         shapes.Clear();

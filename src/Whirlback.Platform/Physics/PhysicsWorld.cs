@@ -19,9 +19,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Every layer but "Ignore Raycast": what queries look at unless told otherwise.</summary>
     public const int DefaultQueryLayers = ~(1 << Layers.IgnoreRaycast);
 
-    // Contact friction for every body; the library's own default is slippery for characters on floors.
-    private const float BodyFriction = 0.6f;
-
     private readonly Engine _engine;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new(64);
@@ -153,8 +150,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         var body = _world.CreateRigidBody();
         body.Tag = rb;
-        body.Friction = BodyFriction;
-        body.Restitution = 0f;
+        SetBodyMaterial(body, PhysicsMaterial.Default);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = Rigidbody.AllowedMotion(rb.Constraints);

@@ -21,6 +21,7 @@ public sealed class RenderWorld : IEngineSystem
     {
         _engine = engine;
         Random = new Mathematics.RandomSource(unchecked(engine.Seed * 7919 + 17));
+        Debug = new DebugOverlay(engine.Log);
     }
 
     /// <summary>The render world of an engine, made on first use.</summary>
@@ -39,6 +40,9 @@ public sealed class RenderWorld : IEngineSystem
 
     public List<Light> Lights { get; } = new(2);
 
+    /// <summary>Development guides (lines, spheres) drawn after the scene; off unless a run switches it on.</summary>
+    public DebugOverlay Debug { get; }
+
     /// <summary>Effects draw from their own seeded source so that a burst never shifts the game's random sequence.</summary>
     public Mathematics.RandomSource Random { get; }
 
@@ -46,9 +50,9 @@ public sealed class RenderWorld : IEngineSystem
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
-    /// <summary>This frame's instanced draw requests.</summary>
+    /// <summary>This frame's instanced draw requests; while paused, those of the last frame that ran, since nothing asks again.</summary>
     public ReadOnlySpan<InstancedDraw> InstancedDraws =>
-        _instancedFrame == _engine.Time.FrameCount ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_instanced)[.._instancedCount] : [];
+        _instancedFrame == _engine.Time.FrameCount || _engine.IsPaused ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_instanced)[.._instancedCount] : [];
 
     internal void Add(Renderer renderer)
     {

@@ -5,6 +5,7 @@ namespace Whirlback.Platform.UI;
 
 /// <summary>A control that fires <see cref="OnClick"/> when pressed and released on it while interactable.</summary>
 /// <remarks>It tints its graphic: darker while held, faded while not interactable.</remarks>
+[RunsWhilePaused]
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private bool _held;
@@ -19,6 +20,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
 
     public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.55f);
+
+    /// <summary>Played on the button's own audio source when a click fires, before its calls.</summary>
+    public Audio.AudioClip? ClickSound { get; set; }
 
     /// <summary>Interactable itself and in every canvas group above it.</summary>
     public bool IsInteractable() => Interactable && UiWorld.GroupsAllowInteraction(GameObject);
@@ -37,7 +41,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        if (ClickSound is not null) GetComponent<Audio.AudioSource>()?.PlayOneShot(ClickSound);
+        OnClick.Invoke();
     }
 
     protected internal override void OnDisable() => _held = false;

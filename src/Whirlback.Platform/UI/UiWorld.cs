@@ -146,6 +146,9 @@ public sealed class UiWorld : IEngineSystem
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Refresh();
     }
 
+    // Layout and the pointer go on while paused: the pause menu is UI.
+    bool IEngineSystem.RunsWhilePaused => true;
+
     void IEngineSystem.Animate(float deltaTime)
     {
         RefreshLayout();

@@ -1,0 +1,19 @@
+using System.Globalization;
+using System.Numerics;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Game.Presentation;
+
+/// <summary>Debug aid: logs each frame how upright the object stands (1 upright, 0 on its side, −1 upside down).</summary>
+public sealed class DebugRotation : Behaviour
+{
+    /// <summary>The last value logged.</summary>
+    public float uprightness { get; private set; }
+
+    protected override void Update()
+    {
+        // Rounded, and +0 for −0, so an object on its side logs a plain 0.
+        uprightness = MathF.Round(Vector3.Dot(Transform.Up, Vector3.UnitY), 3) + 0f;
+        Engine.Log.Info(uprightness.ToString("0.###", CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,31 @@
+using Whirlback.Platform.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Whirlback.Platform.Raylib;
+
+// The development overlay: lines and spheres its drawers gave this frame, over the lit scene, with depth.
+internal sealed unsafe partial class SceneRenderer
+{
+    private void DrawDebugOverlay(RenderWorld world)
+    {
+        var overlay = world.Debug;
+        overlay.Collect();
+        if (overlay.Lines.Length == 0 && overlay.Spheres.Length == 0) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        foreach (var line in overlay.Lines)
+        {
+            Rl.DrawLine3D(line.From, line.To, RaylibConvert.ToRaylib(line.Color));
+            Stats.Add(1, 0);
+        }
+        foreach (var sphere in overlay.Spheres)
+        {
+            var color = RaylibConvert.ToRaylib(sphere.Color);
+            if (sphere.Wire) Rl.DrawSphereWires(sphere.Center, sphere.Radius, 12, 16, color);
+            else Rl.DrawSphereEx(sphere.Center, sphere.Radius, 12, 16, color);
+            Stats.Add(1, 12 * 16 * 2);
+        }
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+    }
+}
