@@ -43,6 +43,7 @@ public sealed class ContentLibrary
         Templates.Register(CrowdCourseTemplates.PoliceGrid, () => CrowdCourseTemplates.BuildPoliceGrid(Templates.Get(Police)));
         Templates.Register(CrowdCourseTemplates.CrowdWall, () => CrowdCourseTemplates.BuildWall(Art));
         Templates.Register(CrowdCourseTemplates.BonusRow, CrowdCourseTemplates.BuildBonusRow);
+        Templates.RegisterRoot(CrowdCourseTemplates.CrowdLevel, CrowdCourseTemplates.BuildRoot);
     }
 
     public const string Player = "Player";

@@ -3,6 +3,7 @@ using Whirlback.Content.Course;
 using Whirlback.Content.Interface;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
+using Whirlback.Game.Crowd;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -17,12 +18,21 @@ public static class CrowdCourseTemplates
     public const string PoliceGrid = "PoliceGrid";
     public const string CrowdWall = "CrowdWall";
     public const string BonusRow = "BonusRow";
+    public const string CrowdLevel = "CrowdLevel";
 
     public const float WallHeight = 1.6f;
     public const float WallDepth = 0.5f;
 
     public const int BonusSteps = 8;
-    public const float TileDepth = 0.55f;
+    public const float TileDepth = 0.5f;
+
+    /// <summary>The root of a crowd level: its content goes under it, and its set-up films the crowd.</summary>
+    public static GameObject BuildRoot()
+    {
+        var root = GameObject.CreateTemplate(CrowdLevel);
+        root.AddComponent<CrowdSetup>();
+        return root;
+    }
 
     /// <summary>
     /// A grid of police under an <see cref="EnemySpawner"/>: four across, two rows, 1.1 apart. The rows run back along

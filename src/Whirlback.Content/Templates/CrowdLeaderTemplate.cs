@@ -33,8 +33,7 @@ public static class CrowdLeaderTemplate
         var root = GameObject.CreateTemplate(Name);
         root.Tag = CombatTags.Player;
         root.Layer = Layers.Player;
-        // The controller fires its run and throw triggers here; the figures have animators of their own.
-        root.AddComponent<Animator>();
+        root.AddComponent<Animator>().Controller = LeaderController();
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
         rb.UseGravity = false;
@@ -53,6 +52,16 @@ public static class CrowdLeaderTemplate
         leader.figures = figures;
         leader.footprints = Footprints(root);
         return root;
+    }
+
+    // The controller fires its run, throw and catch triggers at its own animator; the leader has no body to move,
+    // so they lead nowhere, and the figures' animators play the crowd.
+    private static AnimatorController LeaderController()
+    {
+        var controller = new AnimatorController("Crowd leader");
+        foreach (var trigger in new[] { "run", "throw", "catch", "idle", "die" }) controller.AddParameter(trigger, AnimatorParameterType.Trigger);
+        controller.AddLayer("Base").AddState("Lead");
+        return controller;
     }
 
     /// <summary>The slots in filling order: nearest the crowd's middle first, front before back on a tie.</summary>

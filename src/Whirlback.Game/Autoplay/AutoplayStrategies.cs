@@ -9,6 +9,7 @@ public static class AutoplayStrategies
     // Entry.For<RunnerSetup>(engine => new RunnerStrategy(engine)),
     private static readonly Entry[] Entries =
     [
+        Entry.For<Crowd.CrowdSetup>(engine => new CrowdStrategy(engine)),
     ];
 
     public static AutoplayStrategy Pick(Engine engine)

@@ -26,6 +26,7 @@ namespace Whirlback.Game.Crowd;
 public sealed class CrowdLeader : Behaviour
 {
     public const string DanceTrigger = "dance";
+    public const string TraceKind = "crowd";
 
     public Character? figurePrefab;
 
@@ -44,10 +45,10 @@ public sealed class CrowdLeader : Behaviour
     public float joinSeconds = 0.3f;
 
     /// <summary>March speed up the bonus row, units per second.</summary>
-    public float bonusSpeed = 8f;
+    public float bonusSpeed = 10f;
 
     /// <summary>Seconds after the finish by which the highest step used is reported.</summary>
-    public float reportDelay = 0.85f;
+    public float reportDelay = 0.9f;
 
     private readonly List<Character> crowd = new();
     private Character?[] slotFigures = [];
@@ -94,6 +95,7 @@ public sealed class CrowdLeader : Behaviour
         // All at full weight at once, so the group camera frames the whole crowd from the first frame.
         CamrigTargetController.instance?.AddMembers(figures);
         gameController?.onStart.Add(OnStart);
+        Trace("start");
     }
 
     private void OnStart()
@@ -132,6 +134,7 @@ public sealed class CrowdLeader : Behaviour
         CamrigTargetController.instance?.AddMember(figure.Transform);
         if (gameController?.gameState == GAME_STATE.LEVEL_PLAYING) figure.Run();
         onCrowdChanged.Invoke(figure, "joined", FigureCount);
+        Trace("joined");
     }
 
     /// <summary>A figure died on police or on a wall.</summary>
@@ -141,8 +144,10 @@ public sealed class CrowdLeader : Behaviour
         if (toPolice) LostToPolice++;
         else LostToWalls++;
         onCrowdChanged.Invoke(figure, toPolice ? "police" : "wall", FigureCount);
+        Trace(toPolice ? "police" : "wall");
         if (FigureCount == 0 && gameController?.gameState == GAME_STATE.LEVEL_PLAYING)
         {
+            Trace("wiped");
             Halt();
             gameController.OnLevelFailed();
         }
@@ -154,6 +159,11 @@ public sealed class CrowdLeader : Behaviour
         Release(figure);
         highestStep = Math.Max(highestStep, step.index);
         onCrowdChanged.Invoke(figure, "step", FigureCount);
+        ModeTrace.Write(Engine, TraceKind, "step", (step.index, FigureCount), static (w, s) =>
+        {
+            w.WriteNumber("step", s.index);
+            w.WriteNumber("count", s.FigureCount);
+        });
     }
 
     private void Release(Character figure)
@@ -202,12 +212,20 @@ public sealed class CrowdLeader : Behaviour
     {
         reported = true;
         Halt();
-        if (report) gameController?.OnLevelBonusCollected(highestStep);
+        if (report)
+        {
+            ModeTrace.Write(Engine, TraceKind, "bonus", highestStep, static (w, step) => w.WriteNumber("step", step));
+            gameController?.OnLevelBonusCollected(highestStep);
+        }
         foreach (var figure in crowd)
         {
             if (!figure.IsGone) figure.GetComponent<Animator>()?.SetTrigger(DanceTrigger);
         }
     }
+
+    // Every change of the crowd, with the count after it.
+    private void Trace(string what) =>
+        ModeTrace.Write(Engine, TraceKind, what, FigureCount, static (w, count) => w.WriteNumber("count", count));
 
     private void Halt()
     {

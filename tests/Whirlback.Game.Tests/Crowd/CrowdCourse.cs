@@ -27,7 +27,7 @@ internal sealed class CrowdCourse : IDisposable
         for (int z = 0; z <= 30; z += 10) all.Add(new { template = "Floor", position = new[] { 0f, 0f, (float)z } });
         all.AddRange(objects);
         File.WriteAllText(_levels.File("levels.json"), JsonSerializer.Serialize(list));
-        File.WriteAllText(_levels.File("crowd.json"), JsonSerializer.Serialize(new { name = "Crowd Course", objects = all }));
+        File.WriteAllText(_levels.File("crowd.json"), JsonSerializer.Serialize(new { name = "Crowd Course", root = "CrowdLevel", objects = all }));
 
         Game = new Scenario();
         ContentLibrary.Of(Game.Engine).LevelFolder = _levels.Path;
