@@ -136,11 +136,12 @@ public static class MainScene
         var root = canvasObject.Transform;
 
         BuildTopBar(controller, root);
-        BuildTapToPlay(root);
+        var tapToPlay = BuildTapToPlay(root);
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
         PauseOverlay.Build(root);
+        TutorialLayout.Build(root, tapToPlay);
         BuildHandCursor(root);
     }
 
@@ -168,7 +169,7 @@ public static class MainScene
         LevelBarLayout.Build(bar.Transform);
     }
 
-    private static void BuildTapToPlay(Transform root)
+    private static GameObject BuildTapToPlay(Transform root)
     {
         var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -430f), new Vector2(700f, 420f));
         Ui.Group(prompt.GameObject);
@@ -177,6 +178,7 @@ public static class MainScene
         Ui.Label("Caption", prompt.Transform, "HOLD TO RUN, RELEASE TO THROW", 46f, new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(980f, 80f));
         prompt.GameObject.AddComponent<TapToPlayButton>();
         prompt.GameObject.AddComponent<Animator>().Controller = UiAnimations.TapToPlay();
+        return prompt.GameObject;
     }
 
     private static Label BuildMotivationText(Transform root)
