@@ -41,7 +41,7 @@ public sealed class TutorialScenarioTests
         Assert.True(tutorial.isShowing);
 
         // The bot plays on through the same pointer; markers and their spheres must not stand in its way.
-        game.Engine.PointerSource = new Whirlback.Game.Services.AutoPlayer(game.Engine, 540, 960);
+        game.Engine.PointerSource = new Whirlback.Game.Autoplay.AutoPlayer(game.Engine, 540, 960);
         Assert.True(game.RunUntil(() => GameController.instance!.gameState == GAME_STATE.LEVEL_BONUS, 60 * 30),
             $"the run ended in {GameController.instance!.gameState}");
     }
