@@ -164,6 +164,11 @@ public static class MainScene
         var count = Ui.Label("CoinText", icon.Transform, "0", 62f, new Vector2(0.5f), new Vector2(135f, 0f), new Vector2(180f, 90f), alignment: TextAlignment.MiddleLeft);
         count.RectTransform.Pivot = new Vector2(0f, 0.5f);
         count.GameObject.AddComponent<Animator>().Controller = UiAnimations.GoldPulse();
+        var layout = bar.GameObject.AddComponent<TopBarLayout>();
+        layout.levelText = controller.levelText;
+        layout.goldBack = pill.RectTransform;
+        layout.goldIcon = icon.RectTransform;
+        layout.coinText = count;
 
         LevelBarLayout.Build(bar.Transform);
     }
@@ -173,7 +178,8 @@ public static class MainScene
 
     private static void BuildTapToPlay(Transform root)
     {
-        var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -600f), new Vector2(700f, 420f));
+        // Held to the bottom edge, so the caption stays whole on windows wider than the phone shape.
+        var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(700f, 420f));
         Ui.Group(prompt.GameObject);
         // Below the runner's feet, so the hand acts out the drag without covering the character.
         var hand = Ui.Image("Hand", prompt.Transform, SpritePainter.Hand(), new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(180f, 180f));

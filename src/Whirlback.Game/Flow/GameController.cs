@@ -299,7 +299,7 @@ public sealed partial class GameController : Behaviour
 
     public void UpdateScore()
     {
-        if (coinText is not null) coinText.Text = Math.Min(int.MaxValue, (long)coins + currLevelCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinText is not null) coinText.Text = TopBarLayout.FormatCoins(Math.Min(int.MaxValue, (long)coins + currLevelCoins));
     }
 
     // Added in long arithmetic: a huge coin total stays at its ceiling instead of turning negative.
