@@ -56,6 +56,7 @@ public static class MainScene
         controller.coinSound = SoundClips.Clip("coin");
         controller.levelClearSound = SoundClips.Clip("win");
         controller.deathSound = SoundClips.Clip("death");
+        controller.levelFailSound = SoundClips.Clip("fail");
         motivation.textAudio = SoundClips.Clip("growth");
         motivation.texts = [.. Motivation];
 
@@ -269,7 +270,8 @@ public static class MainScene
         var ribbon = Ui.Panel("Ribbon", c, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(780f, 150f), new Color(0.95f, 0.35f, 0.4f));
         Ui.Label("Title", ribbon.Transform, "LEVEL FAILED", 78f, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(760f, 140f));
         Ui.Image("Face", c, SpritePainter.Emoji(SpritePainter.SadEmoji), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(250f, 250f));
-        panel.score = Ui.Label("Hint", c, "WATCH OUT FOR OBSTACLES!", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(800f, 90f), Ui.Ink, outline: 0f);
+        panel.score = Ui.Label("Hint", c, LevelFailedPanel.AnyHint, 52f, new Vector2(0.5f, 1f), new Vector2(0f, -545f), new Vector2(800f, 130f), Ui.Ink, outline: 0f);
+        panel.score.ShrinkToFit = true;
         Ui.Button("Retry", c, "TRY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(600f, 170f), Ui.Retry, controller, nameof(GameController.RestartLevel));
 
         panelObject.SetActive(false);
