@@ -137,11 +137,12 @@ public static class MainScene
         var root = canvasObject.Transform;
 
         BuildTopBar(controller, root);
-        BuildTapToPlay(root);
+        var tapToPlay = BuildTapToPlay(root);
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
         PauseOverlay.Build(root);
+        TutorialLayout.Build(root, tapToPlay);
         BuildHandCursor(root);
     }
 
@@ -177,7 +178,7 @@ public static class MainScene
     /// <summary>The thrower's controls; other modes say their own through a <see cref="ControlsCaption"/> on their level.</summary>
     public const string ThrowerControls = "PRESS TO RUN, DRAG TO STEER\nRELEASE TO THROW\n<size=70%>KEYS: ARROWS OR A/D STEER, SPACE THROWS</size>";
 
-    private static void BuildTapToPlay(Transform root)
+    private static GameObject BuildTapToPlay(Transform root)
     {
         // Held to the bottom edge, so the caption stays whole on windows wider than the phone shape.
         var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(700f, 420f));
@@ -190,6 +191,7 @@ public static class MainScene
         caption.ShrinkToFit = true;
         prompt.GameObject.AddComponent<TapToPlayButton>().caption = caption;
         prompt.GameObject.AddComponent<Animator>().Controller = UiAnimations.TapToPlay();
+        return prompt.GameObject;
     }
 
     private static Label BuildMotivationText(Transform root)
