@@ -36,6 +36,7 @@ public sealed class ContentLibrary
         Templates.Register(CatchVolume, CatchVolumeTemplate.Build);
         Templates.Register(BonusStairs, BonusStairsTemplate.Build);
         Templates.Register(Gate, GateTemplate.Build);
+        Templates.Register(TutorialTarget, TutorialTargetTemplate.Build);
     }
 
     public const string Player = "Player";
@@ -57,6 +58,7 @@ public sealed class ContentLibrary
     public const string CatchVolume = CatchVolumeTemplate.Name;
     public const string BonusStairs = BonusStairsTemplate.Name;
     public const string Gate = GateTemplate.Name;
+    public const string TutorialTarget = TutorialTargetTemplate.Name;
 
     public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
 

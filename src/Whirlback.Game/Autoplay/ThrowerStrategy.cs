@@ -18,6 +18,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private const float LaneStep = 0.25f;
     private const float LookAhead = 16f;
     private const float ThrowReach = 14f;
+    private const float EnemyGuard = 4f;
     private const float YawPerUnit = 14f;
     private const float MaxSteerYaw = 50f;
 
@@ -110,13 +111,18 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private bool EnemyInReach(Vector3 from, Vector3 facing)
     {
         float slope = facing.Z > 0.2f ? facing.X / facing.Z : 0f;
+        // A boomerang spent on a prop is away for two seconds: with an enemy close behind it, keep it for the enemy.
+        bool enemyNear = false;
+        foreach (var (p, _, tag) in _things)
+            enemyNear |= tag == "Enemy" && p.Z - from.Z > 0f && p.Z - from.Z < ThrowReach + EnemyGuard;
         foreach (var (p, e, tag) in _things)
         {
-            if (tag is not ("Enemy" or "Breakable")) continue;
+            if (tag is not ("Enemy" or "Breakable") || (tag == "Breakable" && enemyNear)) continue;
             float ahead = p.Z - from.Z;
             if (ahead < 2f || ahead > ThrowReach) continue;
             float lineX = from.X + slope * ahead;
-            if (MathF.Abs(p.X - lineX) < 1.1f + e.X) return true;
+            // The boomerang leaves the hand a moment after the release, a little off the runner's line: aim close.
+            if (MathF.Abs(p.X - lineX) < 0.7f + e.X) return true;
         }
         return false;
     }
