@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Services;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Loop;
@@ -160,15 +161,15 @@ public sealed class PlayerController : Behaviour
         {
             // A dead character stops the enemies that reach it later; the one that killed it freezes with the level.
             if (playerState == PLAYER_STATE.DEAD) hit.GetComponent<Enemy>()?.Stop();
-            else Die();
+            else Die(LevelFailedPanel.EnemyHint);
         }
         else if (hit.CompareTag(CombatTags.Obstacle))
         {
-            if (playerState != PLAYER_STATE.DEAD) Die();
+            if (playerState != PLAYER_STATE.DEAD) Die(LevelFailedPanel.ObstacleHint);
         }
     }
 
-    private void Die()
+    private void Die(string cause)
     {
         // Past the finish the level is won: a bump during the coast is only a bump.
         if (gameController?.IsLevelEnded == true) return;
@@ -177,7 +178,7 @@ public sealed class PlayerController : Behaviour
         rb.IsKinematic = true;
         animator.SetLayerWeight(ThrowLayer, 0f);
         animator.SetTrigger("die");
-        gameController?.OnLevelFailed();
+        gameController?.OnLevelFailed(cause);
     }
 
     /// <summary>After the finish: coasts on its last velocity for 0.5 s, then halts and idles.</summary>
