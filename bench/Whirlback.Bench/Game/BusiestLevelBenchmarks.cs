@@ -28,14 +28,7 @@ public class BusiestLevelBenchmarks
         _engine = new Engine(7, new EngineLog(TextWriter.Null));
         GameContent.Register(_engine);
         var content = ContentLibrary.Of(_engine);
-        var levels = content.Levels;
-        // The busiest level: the one with the most objects in its content.
-        int busiest = 0;
-        for (int i = 1; i < levels.Length; i++)
-        {
-            if (Count(levels[i].levelPrefab!) > Count(levels[busiest].levelPrefab!)) busiest = i;
-        }
-        content.EditorLevel = busiest;
+        content.EditorLevel = CutStage.Busiest(content.Levels);
         _engine.PointerSource = new AutoPlayer(_engine, 540, 960);
         _engine.LoadScene("Main");
         for (int i = 0; i < 90; i++) _engine.Step(1f / 60f);
@@ -47,13 +40,6 @@ public class BusiestLevelBenchmarks
         enemy.range = 0.5f;
         enemy.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 9f);
         for (int i = 0; i < 10; i++) _engine.Step(1f / 60f);
-    }
-
-    private static int Count(GameObject root)
-    {
-        int n = 1;
-        foreach (var child in root.Transform.Children) n += Count(child.GameObject);
-        return n;
     }
 
     [IterationCleanup]
