@@ -70,7 +70,18 @@ public sealed class ContentLibrary
     public LevelArt Art { get; }
 
     /// <summary>Where the level files are: the "levels" folder beside the program, unless a run says otherwise.</summary>
-    public string LevelFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "levels");
+    /// <remarks>Setting it drops the levels loaded from the old folder; the next use loads the new one.</remarks>
+    public string LevelFolder
+    {
+        get => _levelFolder;
+        set
+        {
+            _levelFolder = value;
+            _levels = null;
+        }
+    }
+
+    private string _levelFolder = Path.Combine(AppContext.BaseDirectory, "levels");
 
     /// <summary>The playable levels, loaded on first use; faulty files are reported to the engine's log and left out.</summary>
     public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(m => Engine.Log.Error($"level data: {m}"));

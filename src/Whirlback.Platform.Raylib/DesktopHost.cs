@@ -46,7 +46,7 @@ public static class DesktopHost
         }
         else
         {
-            options.Errors.WriteLine("warning: no audio device; the game runs on silently");
+            engine.Log.Warning("no audio device; the game runs on silently");
         }
 
         // A scripted pointer given in the options drives the game instead of the mouse.

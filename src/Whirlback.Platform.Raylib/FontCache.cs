@@ -10,13 +10,13 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<string, RlFont> _byPath = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private readonly TextWriter _errors;
+    private readonly Diagnostics.EngineLog _log;
     private RlFont _builtIn;
     private bool _hasBuiltIn;
 
-    public FontCache(TextWriter? errors = null)
+    public FontCache(Diagnostics.EngineLog log)
     {
-        _errors = errors ?? Console.Error;
+        _log = log;
     }
 
     // ASCII, Latin-1 and the few signs the game writes (multiply, divide, stars, arrows, check marks).
@@ -50,7 +50,7 @@ internal sealed class FontCache : IDisposable
     // Once per file: the texts still show, in the plain built-in letters.
     private void Report(string path, string problem)
     {
-        if (_reported.Add(path)) _errors.WriteLine($"warning: the font file {path} {problem}; texts use the built-in font");
+        if (_reported.Add(path)) _log.Warning($"the font file {path} {problem}; texts use the built-in font");
     }
 
     private RlFont BuiltIn()

@@ -36,7 +36,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
 
     private readonly Engine _engine;
     private readonly TextureCache _textures;
-    private readonly FontCache _fonts = new();
+    private readonly FontCache _fonts;
     private readonly List<UiDrawItem> _items = new(128);
     private readonly ConditionalWeakTable<object, CachedLayout> _layouts = new();
     private Matrix4x4 _toTarget;
@@ -50,6 +50,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     {
         _engine = engine;
         _textures = textures;
+        _fonts = new FontCache(engine.Log);
     }
 
     public void Init()

@@ -41,61 +41,50 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             Version = VersionText,
         };
-        engine.PointerSource = options.Autoplay ? new Game.Services.AutoPlayer(engine, options.Width, options.Height) : script;
+        engine.PointerSource = options.Autoplay ? new Game.Autoplay.AutoPlayer(engine, options.Width, options.Height) : script;
         if (options.RecordInputPath is not null) engine.PointerSource = new InputRecorder(engine.PointerSource);
 
-        var dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
+        // The trace listens to the log before anything can report, so a bad save's message reaches it too.
+        TraceWriter? trace = OpenTrace(options, engine);
+
+        int exitCode = 0;
+        string dataDir = options.DataDir ?? "the data folder";
         try
         {
+            dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
             Platform.Storage.DataDirectory.EnsureExists(dataDir);
             engine.DataDirectory = dataDir;
-            engine.Settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), errors);
+            engine.Settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), engine.Log.Warning);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            errors.WriteLine($"error: cannot use the data folder {dataDir}: {e.Message}; progress will not be kept this run");
+            // The game plays on, but a run that cannot keep progress must not look like one that did.
+            engine.Log.Error($"cannot use the data folder {LogText.OneLine(dataDir)}: {LogText.OneLine(e.Message)}; progress will not be kept this run");
+            exitCode = 1;
         }
-
-        TraceWriter? trace = null;
-        if (options.TracePath is not null)
+        if (trace is not null)
         {
-            try
-            {
-                var stream = new FileStream(options.TracePath, FileMode.Create, FileAccess.Write, FileShare.Read);
-                trace = new TraceWriter(stream, () => engine.Time.FrameCount);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                engine.Dispose();
-                throw new UsageException($"option --trace: cannot write {options.TracePath}: {e.Message}");
-            }
-            engine.Trace = trace;
             engine.Settings.Written += (key, value) => trace.Write("setting", w =>
             {
                 w.WriteString("key", key);
                 w.WriteNumber("value", value);
             });
-            engine.Log.Message += (level, message) =>
-            {
-                if (level != LogLevel.Info) trace.Write("log", w =>
-                {
-                    w.WriteString("level", level == LogLevel.Error ? "error" : "warning");
-                    w.WriteString("message", message);
-                });
-            };
         }
 
         if (options.ResetProgress) engine.Settings.DeleteAll();
-        engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(engine.DataDirectory, trace, errors));
+        engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(engine.DataDirectory, trace, engine.Log));
         var content = Content.ContentLibrary.Of(engine);
         if (options.Level is { } level) content.EditorLevel = level;
         if (options.LevelsPath is { } levels)
         {
-            if (!Directory.Exists(levels))
+            string? problem = !Directory.Exists(levels) ? $"no folder {levels}"
+                : !File.Exists(Path.Combine(levels, Content.Levels.LevelLoader.ListFile)) ? $"the folder {levels} holds no {Content.Levels.LevelLoader.ListFile}"
+                : null;
+            if (problem is not null)
             {
                 trace?.Dispose();
                 engine.Dispose();
-                throw new UsageException($"option --levels: no folder {levels}");
+                throw new UsageException($"option --levels: {LogText.OneLine(problem)}");
             }
             content.LevelFolder = Path.GetFullPath(levels);
         }
@@ -108,9 +97,45 @@ public sealed class GameSession : IDisposable
             engine.Dispose();
             throw new UsageException($"option --scene: no scene is named \"{scene}\"; known scenes: {string.Join(", ", engine.RegisteredScenes)}");
         }
+        // The level scenes need a level: with none playable the run has nothing to show (the faults are logged above).
+        if (scene is (GameContent.StartupScene or Game.Flow.AppController.LevelScene) && content.Levels.Length == 0)
+        {
+            trace?.Dispose();
+            engine.Dispose();
+            throw new StartupException($"no level can be played from {LogText.OneLine(content.LevelFolder)}; the messages above say why");
+        }
         engine.LoadScene(scene);
-        return new GameSession(options, engine, trace);
+        return new GameSession(options, engine, trace) { ExitCode = exitCode };
     }
+
+    private static TraceWriter? OpenTrace(RunOptions options, Engine engine)
+    {
+        if (options.TracePath is null) return null;
+        TraceWriter trace;
+        try
+        {
+            var stream = new FileStream(options.TracePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            trace = new TraceWriter(stream, () => engine.Time.FrameCount);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            engine.Dispose();
+            throw new UsageException($"option --trace: cannot write {options.TracePath}: {e.Message}");
+        }
+        engine.Trace = trace;
+        engine.Log.Message += (level, message) =>
+        {
+            if (level != LogLevel.Info) trace.Write("log", w =>
+            {
+                w.WriteString("level", level == LogLevel.Error ? "error" : "warning");
+                w.WriteString("message", message);
+            });
+        };
+        return trace;
+    }
+
+    /// <summary>The code the process ends with when the run itself goes well: 1 when progress could not be kept.</summary>
+    public int ExitCode { get; private init; }
 
     /// <summary>The informational version of the game assembly.</summary>
     public static string VersionText =>
@@ -129,8 +154,10 @@ public sealed class GameSession : IDisposable
     public int RunHeadless()
     {
         int frames = _options.FramesToRun;
+        foreach (int frame in _options.DumpAt.GetViewBetween(frames + 1, int.MaxValue))
+            Engine.Log.Warning($"--dump-at {frame} is past the last frame ({frames}); that dump is not written");
         for (int i = 0; i < frames && !Engine.QuitRequested; i++) StepHeadless();
-        return 0;
+        return ExitCode;
     }
 
     public void Dispose()
@@ -150,3 +177,6 @@ public sealed class GameSession : IDisposable
         Engine.Dispose();
     }
 }
+
+/// <summary>A run that cannot start for a reason other than its command line (no playable level); the process exits 1.</summary>
+public sealed class StartupException(string message) : Exception(message);

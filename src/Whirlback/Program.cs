@@ -22,6 +22,11 @@ internal static class Program
             Console.WriteLine(RunOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Whirlback {GameSession.VersionText}");
+            return 0;
+        }
 
         GameSession session;
         try
@@ -33,11 +38,17 @@ internal static class Program
             Console.Error.WriteLine($"whirlback: {e.Message}");
             return 2;
         }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"whirlback: {e.Message}");
+            return 1;
+        }
 
         using (session)
         {
             if (options.Headless) return session.RunHeadless();
-            return WindowHost.Run(session);
+            int code = WindowHost.Run(session);
+            return code != 0 ? code : session.ExitCode;
         }
     }
 }

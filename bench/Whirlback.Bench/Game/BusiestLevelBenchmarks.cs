@@ -4,6 +4,7 @@ using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using Whirlback.Content;
 using Whirlback.Content.Scenes;
 using Whirlback.Game.Combat;
+using Whirlback.Game.Autoplay;
 using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Levels;
+using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -28,6 +29,15 @@ public static class CourseTemplates
         library.Register(Obstacle, () => BuildObstacle(art));
         library.Register(Finish, () => BuildFinish(art));
         library.Register(Scenery, () => BuildScenery(art));
+        library.RegisterRoot(TemplateLibrary.DefaultRoot, BuildThrowerRoot);
+    }
+
+    // The root of a thrower level: its content goes under it, and its set-up says the thrower's caption.
+    private static GameObject BuildThrowerRoot()
+    {
+        var root = GameObject.CreateTemplate(TemplateLibrary.DefaultRoot);
+        root.AddComponent<ThrowerSetup>();
+        return root;
     }
 
     private static GameObject Solid(string name, Mesh mesh, Material material, string tag, int layer, Vector3 colliderSize, Vector3 colliderCenter, bool castShadows = true)

@@ -168,14 +168,20 @@ public static class MainScene
         LevelBarLayout.Build(bar.Transform);
     }
 
+    /// <summary>The thrower's controls; other modes say their own through a <see cref="ControlsCaption"/> on their level.</summary>
+    public const string ThrowerControls = "PRESS TO RUN, DRAG TO STEER\nRELEASE TO THROW\n<size=70%>KEYS: ARROWS OR A/D STEER, SPACE THROWS</size>";
+
     private static void BuildTapToPlay(Transform root)
     {
-        var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -430f), new Vector2(700f, 420f));
+        var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -600f), new Vector2(700f, 420f));
         Ui.Group(prompt.GameObject);
-        var hand = Ui.Image("Hand", prompt.Transform, SpritePainter.Hand(), new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(200f, 200f));
+        // Below the runner's feet, so the hand acts out the drag without covering the character.
+        var hand = Ui.Image("Hand", prompt.Transform, SpritePainter.Hand(), new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(180f, 180f));
         hand.RaycastTarget = false;
-        Ui.Label("Caption", prompt.Transform, "HOLD TO RUN, RELEASE TO THROW", 46f, new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(980f, 80f));
-        prompt.GameObject.AddComponent<TapToPlayButton>();
+        hand.GameObject.AddComponent<DragHint>();
+        var caption = Ui.Label("Caption", prompt.Transform, ThrowerControls, 50f, new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(1000f, 220f));
+        caption.ShrinkToFit = true;
+        prompt.GameObject.AddComponent<TapToPlayButton>().caption = caption;
         prompt.GameObject.AddComponent<Animator>().Controller = UiAnimations.TapToPlay();
     }
 

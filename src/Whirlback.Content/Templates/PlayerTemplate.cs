@@ -53,6 +53,9 @@ public static class PlayerTemplate
         capsule.Radius = Radius;
         capsule.Height = Height;
         capsule.Center = new Vector3(0f, Height * 0.5f, 0f);
+        // The run sets the speed anew every step; any grip at a wall or prop would work against it and brake the
+        // runner at a glancing touch, so the runner slides along whatever it brushes.
+        capsule.Material = PhysicsMaterial.Frictionless;
 
         var player = root.AddComponent<PlayerController>();
         player.boomerang = boomerang;

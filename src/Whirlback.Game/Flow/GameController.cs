@@ -1,5 +1,6 @@
 using Quorvane.Analytics;
 using Whirlback.Game.Collectibles;
+using Whirlback.Game.Services;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
@@ -217,7 +218,7 @@ public sealed partial class GameController : Behaviour
             if (phase == TouchPhase.Began) OnPress();
             else if (phase is TouchPhase.Ended or TouchPhase.Canceled) isMouseDown = false;
         }
-        else if (input.GetMouseButtonDown(0))
+        else if (input.GetMouseButtonDown(0) || InputController.StartKeyPressed(Engine.Keys))
         {
             OnPress();
         }

@@ -150,75 +150,88 @@ public sealed class InputScript : IPointerSource
 
         using (document)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                return $"an event must be a JSON object, not {root.GetRawText()}";
+                return TryReadEvent(document.RootElement, lineNumber, out parsed);
             }
-
-            JsonElement? frameValue = null, pointerValue = null, xValue = null, yValue = null;
-            foreach (JsonProperty property in root.EnumerateObject())
+            catch (InvalidOperationException)
             {
-                ref JsonElement? slot = ref frameValue;
-                switch (property.Name)
-                {
-                    case "frame": slot = ref frameValue; break;
-                    case "pointer": slot = ref pointerValue; break;
-                    case "x": slot = ref xValue; break;
-                    case "y": slot = ref yValue; break;
-                    default: continue; // Other fields are notes for people; they do not change playback.
-                }
-
-                if (slot.HasValue)
-                {
-                    return $"\"{property.Name}\" is given twice";
-                }
-
-                slot = property.Value;
+                // The reader will not turn an escaped lone surrogate ("\ud800") into text.
+                return "the line holds an escape that is not Unicode text (a lone surrogate)";
             }
-
-            if (frameValue is not { } frameElement)
-            {
-                return "missing \"frame\"";
-            }
-
-            if (frameElement.ValueKind != JsonValueKind.Number || !frameElement.TryGetInt32(out int frame) || frame < 0)
-            {
-                return $"\"frame\" must be a non-negative integer, not {frameElement.GetRawText()}";
-            }
-
-            if (pointerValue is not { } pointerElement)
-            {
-                return "missing \"pointer\"";
-            }
-
-            ScriptedPointerAction? action = pointerElement.ValueKind == JsonValueKind.String
-                ? pointerElement.GetString() switch
-                {
-                    "down" => ScriptedPointerAction.Down,
-                    "move" => ScriptedPointerAction.Move,
-                    "up" => ScriptedPointerAction.Up,
-                    _ => null,
-                }
-                : null;
-            if (action is null)
-            {
-                return $"\"pointer\" must be one of down, move, up, not {pointerElement.GetRawText()}";
-            }
-
-            if (ReadCoordinate("x", xValue, out float x) is { } xProblem)
-            {
-                return xProblem;
-            }
-
-            if (ReadCoordinate("y", yValue, out float y) is { } yProblem)
-            {
-                return yProblem;
-            }
-
-            parsed = new ScriptedPointerEvent(frame, action.Value, new Vector2(x, y), lineNumber);
-            return null;
         }
+    }
+
+    private static string? TryReadEvent(JsonElement root, int lineNumber, out ScriptedPointerEvent parsed)
+    {
+        parsed = default;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return $"an event must be a JSON object, not {root.GetRawText()}";
+        }
+
+        JsonElement? frameValue = null, pointerValue = null, xValue = null, yValue = null;
+        foreach (JsonProperty property in root.EnumerateObject())
+        {
+            ref JsonElement? slot = ref frameValue;
+            switch (property.Name)
+            {
+                case "frame": slot = ref frameValue; break;
+                case "pointer": slot = ref pointerValue; break;
+                case "x": slot = ref xValue; break;
+                case "y": slot = ref yValue; break;
+                default: continue; // Other fields are notes for people; they do not change playback.
+            }
+
+            if (slot.HasValue)
+            {
+                return $"\"{property.Name}\" is given twice";
+            }
+
+            slot = property.Value;
+        }
+
+        if (frameValue is not { } frameElement)
+        {
+            return "missing \"frame\"";
+        }
+
+        if (frameElement.ValueKind != JsonValueKind.Number || !frameElement.TryGetInt32(out int frame) || frame < 0)
+        {
+            return $"\"frame\" must be a non-negative integer, not {frameElement.GetRawText()}";
+        }
+
+        if (pointerValue is not { } pointerElement)
+        {
+            return "missing \"pointer\"";
+        }
+
+        ScriptedPointerAction? action = pointerElement.ValueKind == JsonValueKind.String
+            ? pointerElement.GetString() switch
+            {
+                "down" => ScriptedPointerAction.Down,
+                "move" => ScriptedPointerAction.Move,
+                "up" => ScriptedPointerAction.Up,
+                _ => null,
+            }
+            : null;
+        if (action is null)
+        {
+            return $"\"pointer\" must be one of down, move, up, not {pointerElement.GetRawText()}";
+        }
+
+        if (ReadCoordinate("x", xValue, out float x) is { } xProblem)
+        {
+            return xProblem;
+        }
+
+        if (ReadCoordinate("y", yValue, out float y) is { } yProblem)
+        {
+            return yProblem;
+        }
+
+        parsed = new ScriptedPointerEvent(frame, action.Value, new Vector2(x, y), lineNumber);
+        return null;
     }
 
     private static string? ReadCoordinate(string name, JsonElement? value, out float coordinate)

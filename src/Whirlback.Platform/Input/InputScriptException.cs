@@ -1,21 +1,24 @@
+using Whirlback.Platform.Diagnostics;
+
 namespace Whirlback.Platform.Input;
 
 /// <summary>A headless input script that cannot be used; the message names the source, the line and the fault.</summary>
+/// <remarks>The fault quotes the script's own text, so it is cut to one line with control characters escaped.</remarks>
 public sealed class InputScriptException : Exception
 {
     public InputScriptException(string sourceName, int lineNumber, string problem)
-        : base($"{sourceName} line {lineNumber}: {problem}")
+        : base($"{LogText.OneLine(sourceName)} line {lineNumber}: {LogText.OneLine(problem)}")
     {
         SourceName = sourceName;
         LineNumber = lineNumber;
-        Problem = problem;
+        Problem = LogText.OneLine(problem);
     }
 
     public InputScriptException(string sourceName, string problem, Exception innerException)
-        : base($"{sourceName}: {problem}", innerException)
+        : base($"{LogText.OneLine(sourceName)}: {LogText.OneLine(problem)}", innerException)
     {
         SourceName = sourceName;
-        Problem = problem;
+        Problem = LogText.OneLine(problem);
     }
 
     public string SourceName { get; }

@@ -15,15 +15,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
 
     private readonly string? _path;
     private readonly TraceWriter? _trace;
-    private readonly TextWriter _errors;
+    private readonly EngineLog? _log;
     private readonly Func<DateTimeOffset> _clock;
     private bool _reportedFailure;
 
-    public JsonLinesAnalytics(string? dataDirectory, TraceWriter? trace, TextWriter? errors = null, Func<DateTimeOffset>? clock = null)
+    public JsonLinesAnalytics(string? dataDirectory, TraceWriter? trace, EngineLog? log = null, Func<DateTimeOffset>? clock = null)
     {
         _path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
         _trace = trace;
-        _errors = errors ?? Console.Error;
+        _log = log;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
@@ -67,7 +67,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
         {
             if (_reportedFailure) return;
             _reportedFailure = true;
-            _errors.WriteLine($"warning: cannot append to {_path}: {e.Message}; analytics events are kept in the trace only");
+            _log?.Warning($"cannot append to {_path}: {e.Message}; analytics events are kept in the trace only");
         }
     }
 }

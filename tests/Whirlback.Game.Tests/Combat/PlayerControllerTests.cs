@@ -84,6 +84,35 @@ public class PlayerControllerTests
         Assert.Equal(c.Player.speed, c.Position.Z - z, 0.15f);
     }
 
+    [Theory]
+    [InlineData("Crate", 20f)]
+    [InlineData("Crate", 60f)]
+    public void SteeredIntoARowOfProps_TheRunnerSlidesAlongThem_AtFullSpeed(string prop, float drag)
+    {
+        using var c = new ThrowerCourse(course =>
+        {
+            for (int i = 0; i < 40; i++) ThrowerCourse.Place(course, prop, $"Prop{i}", new Vector3(2f, 0f, 2f + (i * 0.6f)));
+        });
+        c.Press();
+        c.Drag(drag);
+        c.RunSeconds(2f);
+        Assert.InRange(c.Position.X, 0.5f, 1.6f); // held off by the props, not through them
+        float z = c.Position.Z;
+        c.RunSeconds(1f);
+        Assert.Equal(c.Player.speed, c.Position.Z - z, 0.2f);
+    }
+
+    [Fact]
+    public void RunnerBrushingARoundProp_IsPushedAside_AndKeepsItsForwardSpeed()
+    {
+        using var c = new ThrowerCourse(course => ThrowerCourse.Place(course, "Barrel", "Barrel", new Vector3(0.55f, 0f, 4f)));
+        c.Press();
+        c.RunSeconds(2f);
+        Assert.True(c.Position.X < -0.1f, $"pushed aside: {c.Position.X}");
+        // Passing round its curve costs a little of the way; its grip once cost a fifth of it.
+        Assert.InRange(c.Position.Z, c.Player.speed * 2f - 0.6f, c.Player.speed * 2f + 0.1f);
+    }
+
     [Fact]
     public void Release_ThrowsAlongTheFacing_AndOnlyWhilePlaying()
     {

@@ -85,4 +85,70 @@ public class HeadlessRunTests
         Assert.Equal(2, code);
         Assert.Contains("--frames", errors);
     }
+
+    public static TheoryData<string, int, string> BadRuns => new()
+    {
+        // case, exit code, what stderr says
+        { "data folder is a file", 1, "cannot use the data folder" },
+        { "levels folder without a list", 2, "holds no levels.json" },
+        { "no playable level", 1, "no level can be played" },
+        { "dump past the last frame", 0, "--dump-at 9 is past the last frame (3)" },
+        { "script line with a lone surrogate", 2, "in.jsonl line 1: the line holds an escape that is not Unicode text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRuns))]
+    public void Program_ExitCode_AndMessage_OfABadRun(string name, int exitCode, string message)
+    {
+        using var dir = new TempDir();
+        var args = new List<string> { "--headless", "--frames", "3", "--data-dir", dir.File("data") };
+        switch (name)
+        {
+            case "data folder is a file":
+                File.WriteAllText(dir.File("data"), "");
+                break;
+            case "levels folder without a list":
+                Directory.CreateDirectory(dir.File("levels"));
+                args.AddRange(["--levels", dir.File("levels")]);
+                break;
+            case "no playable level":
+                Directory.CreateDirectory(dir.File("levels"));
+                File.WriteAllText(dir.File("levels/levels.json"), """{"levels": [{"colorSet": "Meadow", "file": "gone.json"}]}""");
+                args.AddRange(["--levels", dir.File("levels")]);
+                break;
+            case "dump past the last frame":
+                args.AddRange(["--dump-at", "9"]);
+                break;
+            case "script line with a lone surrogate":
+                File.WriteAllText(dir.File("in.jsonl"), "{\"frame\": 1, \"pointer\": \"\\ud800\", \"x\": 1, \"y\": 1}\n");
+                args.AddRange(["--input", dir.File("in.jsonl")]);
+                break;
+        }
+
+        var (code, errors) = RunProgram([.. args]);
+
+        Assert.True(exitCode == code, $"exit {code}: {errors}");
+        Assert.Contains(message, errors);
+        Assert.DoesNotContain("   at ", errors); // a message, not a stack trace
+    }
+
+    [Fact]
+    public void MessagesAboutABadSave_AndBadLevelFiles_ReachTheTracesLog()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(dir.File("data/settings.json"), "{\"version\":1,\"values\":{\"\\ud800\":1}}");
+        var levels = dir.File("levels");
+        Directory.CreateDirectory(levels);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "levels"))) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(levels, "level02.json"), "{");
+
+        var options = RunOptions.Parse(["--headless", "--frames", "2", "--trace", dir.File("t.jsonl"), "--data-dir", dir.File("data"), "--levels", levels]);
+        using (var session = GameSession.Create(options, TextWriter.Null)) session.RunHeadless();
+
+        var logs = ReadTrace(dir.File("t.jsonl")).Where(e => e.GetProperty("event").GetString() == "log")
+            .Select(e => e.GetProperty("message").GetString()!).ToList();
+        Assert.Contains(logs, m => m.Contains("settings.json") && m.Contains("lone surrogate"));
+        Assert.Contains(logs, m => m.Contains("level02.json"));
+    }
 }

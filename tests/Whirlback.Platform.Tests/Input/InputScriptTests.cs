@@ -57,6 +57,8 @@ public class InputScriptTests
         { """{"frame": 1, "pointer": "up", "x": 1e40, "y": 2}""", "\"x\" must be a number of pixels, not 1e40" },
         { """{"frame": 1, "pointer": "up", "x": 1, "x": 5, "y": 2}""", "\"x\" is given twice" },
         { """[1, 2]""", "an event must be a JSON object, not [1, 2]" },
+        { """{"frame": 1, "pointer": "\ud800", "x": 1, "y": 2}""", "the line holds an escape that is not Unicode text (a lone surrogate)" },
+        { """{"frame": 1, "pointer": "up", "x": 1, "y": 2, "note \udc00": 0}""", "the line holds an escape that is not Unicode text (a lone surrogate)" },
     };
 
     [Theory]
@@ -69,6 +71,18 @@ public class InputScriptTests
 
         Assert.Equal($"input.jsonl line 3: {problem}", e.Message);
         Assert.Equal(("input.jsonl", 3, problem), (e.SourceName, e.LineNumber, e.Problem));
+    }
+
+    [Fact]
+    public void Parse_QuotesALongBadValue_CutToOneLine()
+    {
+        string text = "{\"frame\": 1, \"pointer\": \"" + new string('x', 50_000) + "\u2028\", \"x\": 1, \"y\": 2}";
+
+        var e = Assert.Throws<InputScriptException>(() => Parse(text));
+
+        Assert.StartsWith("input.jsonl line 1: \"pointer\" must be one of down, move, up, not \"xxx", e.Message);
+        Assert.EndsWith("…", e.Message);
+        Assert.InRange(e.Message.Length, 100, 300);
     }
 
     [Theory]

@@ -5,16 +5,14 @@ using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
-using Whirlback.Platform.UI;
 
-namespace Whirlback.Game.Services;
+namespace Whirlback.Game.Autoplay;
 
 /// <summary>
-/// A bot that plays through the same pointer a player uses: it presses to start, holds and drags to steer clear of
-/// obstacles and enemies and toward growth items, releases to throw when an enemy is ahead within reach, and
-/// presses the panels' buttons to go on. Deterministic: it decides only from what the scene shows.
+/// The thrower's play: hold and drag to steer clear of obstacles and enemies and toward growth items, release to
+/// throw when an enemy or a prop is ahead within reach.
 /// </summary>
-public sealed class AutoPlayer : IPointerSource
+public sealed class ThrowerStrategy : AutoplayStrategy
 {
     private const float LaneLimit = 3.1f;
     private const float LaneStep = 0.25f;
@@ -23,53 +21,27 @@ public sealed class AutoPlayer : IPointerSource
     private const float YawPerUnit = 14f;
     private const float MaxSteerYaw = 50f;
 
-    private readonly Engine _engine;
     private readonly List<(Vector3 Position, Vector3 Extents, string Tag)> _things = new(128);
-    private Vector2 _pointer;
-    private bool _held;
     private int _pressAgainAt = -1;
-    private int _clickPanelAt = -1;
     private bool _armed;
     private int _heldSince = -1;
 
-    public AutoPlayer(Engine engine, int width, int height)
+    public ThrowerStrategy(Engine engine)
+        : base(engine)
     {
-        _engine = engine;
-        _pointer = new Vector2(width * 0.5f, height * 0.5f);
     }
 
-    public void Feed(int frame, PointerInput input)
+    public override void Play(int frame, BotPointer pointer)
     {
-        var controller = GameController.instance;
-        if (controller is null) return;
-        switch (controller.gameState)
-        {
-            case GAME_STATE.LEVEL_START:
-                if (frame > 2) Press(input);
-                return;
-            case GAME_STATE.LEVEL_PLAYING:
-                Play(frame, input);
-                return;
-            case GAME_STATE.LEVEL_COMPLETE_PANEL or GAME_STATE.LEVEL_FAILED_PANEL:
-                ClickPanel(frame, input);
-                return;
-            default:
-                if (_held) Release(input);
-                return;
-        }
-    }
-
-    private void Play(int frame, PointerInput input)
-    {
-        var player = _engine.FindFirst<PlayerController>();
+        var player = Engine.FindFirst<PlayerController>();
         if (player is null || player.playerState != PLAYER_STATE.PLAYING)
         {
-            if (_held) Release(input);
+            if (pointer.Held) pointer.Release();
             return;
         }
-        if (!_held)
+        if (!pointer.Held)
         {
-            if (frame >= _pressAgainAt) Press(input);
+            if (frame >= _pressAgainAt) pointer.Press();
             return;
         }
 
@@ -84,7 +56,7 @@ public sealed class AutoPlayer : IPointerSource
         if (_armed && EnemyInReach(position, player.Transform.Forward))
         {
             // Letting go throws; the hold starts again two frames later, so steering goes on.
-            Release(input);
+            pointer.Release();
             _pressAgainAt = frame + 2;
             return;
         }
@@ -94,17 +66,16 @@ public sealed class AutoPlayer : IPointerSource
         float wanted = Scalar.Clamp((lane - position.X) * YawPerUnit, -MaxSteerYaw, MaxSteerYaw);
         // The runner turns by the last drag × 0.8 degrees on every fixed step while held; a small vertical nudge
         // makes sure the move is seen even when no turn is wanted.
-        float steps = Math.Max(1f, _engine.Time.UnscaledDeltaTime / _engine.Time.FixedDeltaTime);
+        float steps = Math.Max(1f, Engine.Time.UnscaledDeltaTime / Engine.Time.FixedDeltaTime);
         float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);
-        float dx = mouseX / input.AxisPerPixel.X;
-        _pointer += new Vector2(dx, (frame & 1) == 0 ? 1f : -1f);
-        input.PointerMove(_pointer);
+        float dx = mouseX / pointer.AxisPerPixel.X;
+        pointer.MoveTo(pointer.Position + new Vector2(dx, (frame & 1) == 0 ? 1f : -1f));
     }
 
     private void Gather(Vector3 from)
     {
         _things.Clear();
-        foreach (var collider in _engine.FindAll<Collider>())
+        foreach (var collider in Engine.FindAll<Collider>())
         {
             var obj = collider.GameObject;
             string tag = obj.Tag;
@@ -167,47 +138,6 @@ public sealed class AutoPlayer : IPointerSource
             }
         }
         return best;
-    }
-
-    // Presses the panel's live button (continue or retry) once the panel has opened and counted up.
-    private void ClickPanel(int frame, PointerInput input)
-    {
-        if (_held)
-        {
-            Release(input);
-            _clickPanelAt = -1;
-            return;
-        }
-        if (_clickPanelAt < 0) _clickPanelAt = frame + 150;
-        if (frame < _clickPanelAt || PanelButtonCentre() is not { } at) return;
-        _pointer = at;
-        Press(input);
-    }
-
-    private Vector2? PanelButtonCentre()
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        foreach (var button in _engine.FindAll<Button>())
-        {
-            if (!button.IsInteractable()) continue;
-            var rect = button.GetComponent<RectTransform>();
-            if (rect is null) continue;
-            rect.GetWorldCorners(corners);
-            return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
-        }
-        return null;
-    }
-
-    private void Press(PointerInput input)
-    {
-        input.PointerDown(_pointer);
-        _held = true;
-    }
-
-    private void Release(PointerInput input)
-    {
-        input.PointerUp(_pointer);
-        _held = false;
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
