@@ -36,6 +36,8 @@ public sealed class ContentLibrary
         Templates.Register(CatchVolume, CatchVolumeTemplate.Build);
         Templates.Register(BonusStairs, BonusStairsTemplate.Build);
         Templates.Register(Gate, GateTemplate.Build);
+        ArenaTemplates.Register(Templates, Art);
+        BallTemplates.Register(Templates);
     }
 
     public const string Player = "Player";

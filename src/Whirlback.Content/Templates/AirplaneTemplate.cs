@@ -174,7 +174,7 @@ public static class AirplaneTemplate
         ps.StartColor = new Color(1f, 1f, 1f, 0.55f);
         ps.ColorOverLifetime = FadeOut(0.5f);
         ps.StretchFactor = 0.05f;
-        Billboards(ps, null, additive: true, ParticleRenderMode.StretchedBillboard);
+        Billboards(ps, null, additive: true, ParticleRenderMode.Stretched);
         obj.SetActive(false);
     }
 
@@ -210,7 +210,7 @@ public static class AirplaneTemplate
         tracers.Shape = Cone(0.6f, 0.05f);
         tracers.StartColor = Color.FromHex("#FFD25A");
         tracers.StretchFactor = 0.012f;
-        Billboards(tracers, null, additive: true, ParticleRenderMode.StretchedBillboard);
+        Billboards(tracers, null, additive: true, ParticleRenderMode.Stretched);
         obj.SetActive(false);
         return obj;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Whirlback.Content.Art;
 using Whirlback.Content.Course;
 using Whirlback.Content.Levels;
+using Whirlback.Game.Airplane;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -24,16 +26,33 @@ public static class ArenaTemplates
     public const string Pillar = "Pillar";
     public const string Cloud = "Cloud";
     public const string Bounds = "ArenaBounds";
+    public const string LevelRoot = "AirplaneLevel";
 
     public const float GroundSize = 2000f;
 
+    /// <summary>The airplane mode's templates: the plane, the Giant, the arena pieces and the level root.</summary>
     public static void Register(TemplateLibrary library, LevelArt art)
     {
+        library.Register(AirplaneTemplate.Name, AirplaneTemplate.Build);
+        library.Register(GiantTemplate.Name, GiantTemplate.Build);
+        library.RegisterRoot(LevelRoot, BuildLevelRoot);
         library.Register(Ground, () => BuildGround(art));
         library.Register(Hill, BuildHill);
         library.Register(Pillar, BuildPillar);
         library.Register(Cloud, BuildCloud);
         library.Register(Bounds, BuildBounds);
+    }
+
+    // The root of an airplane level: its set-up (cameras, crosshair, joystick) and the rule that the last Giant wins it.
+    private static GameObject BuildLevelRoot()
+    {
+        var root = GameObject.CreateTemplate(LevelRoot);
+        var setup = root.AddComponent<AirplaneSetup>();
+        setup.crosshairSprite = SpritePainter.Crosshair();
+        setup.joystickBackground = SpritePainter.JoystickRing();
+        setup.joystickKnob = SpritePainter.JoystickKnob();
+        root.AddComponent<AirplaneLevel>();
+        return root;
     }
 
     private static Material Lit(string name, Color color, bool outline = true)
@@ -112,21 +131,21 @@ public static class ArenaTemplates
         return root;
     }
 
-    // Four walls and a ceiling round a unit box standing on the origin, with nothing to draw.
+    // Four walls (west, east, south, north) and a ceiling round a unit box standing on the origin, with nothing to draw.
     private static GameObject BuildBounds()
     {
         var root = GameObject.CreateTemplate(Bounds);
         root.Tag = "Obstacle";
         const float t = 0.02f;
-        Wall(root, "West", new Vector3(-0.5f - (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));
-        Wall(root, "East", new Vector3(0.5f + (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));
-        Wall(root, "South", new Vector3(0f, 0.5f, -0.5f - (t / 2f)), new Vector3(1f, 1f, t));
-        Wall(root, "North", new Vector3(0f, 0.5f, 0.5f + (t / 2f)), new Vector3(1f, 1f, t));
-        Wall(root, "Ceiling", new Vector3(0f, 1f + (t / 2f), 0f), new Vector3(1f, t, 1f));
+        Wall(root, new Vector3(-0.5f - (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));
+        Wall(root, new Vector3(0.5f + (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));
+        Wall(root, new Vector3(0f, 0.5f, -0.5f - (t / 2f)), new Vector3(1f, 1f, t));
+        Wall(root, new Vector3(0f, 0.5f, 0.5f + (t / 2f)), new Vector3(1f, 1f, t));
+        Wall(root, new Vector3(0f, 1f + (t / 2f), 0f), new Vector3(1f, t, 1f));
         return root;
     }
 
-    private static void Wall(GameObject root, string name, Vector3 center, Vector3 size)
+    private static void Wall(GameObject root, Vector3 center, Vector3 size)
     {
         var box = root.AddComponent<BoxCollider>();
         box.Center = center;

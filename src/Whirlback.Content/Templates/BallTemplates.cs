@@ -22,6 +22,7 @@ public static class BallTemplates
     public const string TailBall = "TailBall";
     public const string Gem = "Gem";
     public const string Gate = "BallGate";
+    public const string LevelRoot = "BallLevel";
 
     public const float Radius = 0.4f;
     public const float GateWidth = 8f;
@@ -35,6 +36,12 @@ public static class BallTemplates
         library.Register(Head, () => BuildHead(library.Get(TailBall)));
         library.Register(Gem, BuildGem);
         library.Register(Gate, BuildGate);
+        library.RegisterRoot(LevelRoot, () =>
+        {
+            var root = GameObject.CreateTemplate(LevelRoot);
+            root.AddComponent<BallSetup>();
+            return root;
+        });
     }
 
     private static Material Shiny(string name, Color color, float glow = 0.12f)
