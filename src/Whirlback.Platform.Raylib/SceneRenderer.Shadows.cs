@@ -107,10 +107,13 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>This frame's surfaces sample the shadow map: it is the mode and it was drawn.</summary>
+    private bool ShadowMapInUse => _settings.Shadows == ShadowMode.ShadowMap && _shadowMapDrawn;
+
     private void SetShadowUniforms(SurfaceShader s)
     {
-        bool on = _settings.Shadows == ShadowMode.ShadowMap && _shadowMapDrawn;
-        s.Set("shadowParams", new Vector3(on ? 1f : 0f, _settings.ShadowStrength * 1.6f, 1f / ShadowMapSize));
+        if (!ShadowMapInUse) return;
+        s.Set("shadowParams", new Vector3(1f, _settings.ShadowStrength * 1.6f, 1f / ShadowMapSize));
         s.SetMatrix("lightViewProj", _lightViewProj);
         s.Set("shadowMap", ShadowSlot);
     }

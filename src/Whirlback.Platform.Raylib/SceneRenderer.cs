@@ -27,8 +27,11 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     private readonly List<(Bounds Bounds, Renderer? Renderer)> _casters = new(256);
     private readonly List<Bounds> _receivers = new(16);
     private readonly Dictionary<SkinnedMeshRenderer, Mesh> _posed = new();
-    private SurfaceShader _lit = null!;
-    private SurfaceShader _litInstanced = null!;
+    // Lit shader variants by what they carry, compiled on first use; the frame's uniforms go to each the first time
+    // it draws in a frame.
+    private readonly SurfaceShader?[] _litVariants = new SurfaceShader?[8];
+    private readonly int[] _litFrame = new int[8];
+    private int _frameNumber;
     private SurfaceShader _outline = null!;
     private SurfaceShader _outlineInstanced = null!;
     private Matrix4x4 _view;
@@ -51,8 +54,6 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     public void Init()
     {
         _textures.Init();
-        _lit = new SurfaceShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
-        _litInstanced = new SurfaceShader(ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, instanced: true);
         _outline = new SurfaceShader(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment, instanced: false);
         _outlineInstanced = new SurfaceShader(ShaderSources.OutlineVertexInstanced, ShaderSources.OutlineFragment, instanced: true);
         InitShadows();
@@ -136,8 +137,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.EnableBackfaceCulling();
         // Our front faces wind clockwise on screen after the mirrored view: cull the library's "front".
         Rlgl.SetCullFace(0);
-        SetFrameUniforms(_lit);
-        SetFrameUniforms(_litInstanced);
+        _frameNumber++;
         SetOutlineUniforms(_outline);
         SetOutlineUniforms(_outlineInstanced);
     }
@@ -163,6 +163,24 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         s.Set("fogRange", new Vector2(_settings.FogStartDistance, _settings.FogEndDistance));
         s.Set("ramp", new Vector2(_settings.RampThreshold, _settings.RampSoftness));
         SetShadowUniforms(s);
+    }
+
+    private SurfaceShader Lit(LitVariant variant)
+    {
+        int i = (int)variant;
+        var shader = _litVariants[i];
+        if (shader is null)
+        {
+            var (vertex, fragment) = ShaderSources.Lit(variant);
+            _litVariants[i] = shader = new SurfaceShader(vertex, fragment, instanced: (variant & LitVariant.Instanced) != 0);
+            _litFrame[i] = -1;
+        }
+        if (_litFrame[i] != _frameNumber)
+        {
+            _litFrame[i] = _frameNumber;
+            SetFrameUniforms(shader);
+        }
+        return shader;
     }
 
     private void SetOutlineUniforms(SurfaceShader s)
@@ -314,9 +332,12 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
 
     private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count)
     {
-        var shader = count > 1 ? _litInstanced : _lit;
         var baseColor = material.HasColor(Material.BaseColor) || !material.HasColor(Material.LegacyColor) ? material.GetColor(Material.BaseColor) : material.GetColor(Material.LegacyColor);
         var texture = material.GetTexture<Rendering.Texture2D>(Material.BaseMap) ?? material.GetTexture<Rendering.Texture2D>("_MainTex");
+        var variant = (count > 1 ? LitVariant.Instanced : LitVariant.None)
+            | (texture is not null ? LitVariant.Textured : LitVariant.None)
+            | (ShadowMapInUse ? LitVariant.ShadowMap : LitVariant.None);
+        var shader = Lit(variant);
         shader.SetDiffuse(RaylibConvert.ToRaylib(baseColor), _textures.Get(texture));
         shader.Set("emission", material.HasColor(Material.EmissionColor) ? RaylibConvert.Rgb(material.GetColor(Material.EmissionColor)) : Vector3.Zero);
         shader.Set("lighting", material.Shader == "Unlit" ? 0f : 1f);
@@ -375,8 +396,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Ui?.Dispose();
         DisposeShadows();
         DisposeEffects();
-        _lit?.Dispose();
-        _litInstanced?.Dispose();
+        foreach (var shader in _litVariants) shader?.Dispose();
         _outline?.Dispose();
         _outlineInstanced?.Dispose();
         _meshes.Dispose();

@@ -10,15 +10,41 @@ namespace Whirlback.Platform.Raylib;
 /// </remarks>
 internal static class ShaderSources
 {
+    // The lit surface comes in variants, chosen by defines in front of one source: the software rasteriser pays for
+    // every instruction of every fragment, so a surface without a texture reads none, and without a shadow map
+    // (blob shadows, or none) the shader carries no shadow code and no light-space position.
     private const string LitVaryings = """
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef SHADOW_MAP
         out vec4 fragShadow;
+        uniform mat4 lightViewProj;
+        #endif
         """;
 
-    public const string LitVertex = "#version 330\n" + """
+    private const string LitVertexBody = """
+
+        void main()
+        {
+            vec4 world = MODEL * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(NORMAL_MATRIX) * vertexNormal);
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+        #ifdef SHADOW_MAP
+            fragShadow = lightViewProj * world;
+        #endif
+            gl_Position = POSITION;
+        }
+        """;
+
+    private const string LitVertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,51 +52,27 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProj;
-        """ + LitVaryings + """
+        #define MODEL matModel
+        #define NORMAL_MATRIX matNormal
+        #define POSITION (mvp * vec4(vertexPosition, 1.0))
+        """ + "\n" + LitVaryings + "\n" + LitVertexBody;
 
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragShadow = lightViewProj * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitVertexInstanced = "#version 330\n" + """
+    private const string LitVertexInstancedSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 lightViewProj;
-        """ + LitVaryings + """
+        #define MODEL instanceTransform
+        #define NORMAL_MATRIX instanceTransform
+        #define POSITION (mvp * world)
+        """ + "\n" + LitVaryings + "\n" + LitVertexBody;
 
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragShadow = lightViewProj * world;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string LitFragment = "#version 330\n" + """
+    private const string LitFragmentSource = """
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragShadow;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -81,13 +83,19 @@ internal static class ShaderSources
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform vec2 ramp;
-        uniform vec3 shadowParams;
         uniform float lighting;
         out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef SHADOW_MAP
+        in vec4 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform vec3 shadowParams;
 
         float shadowAt(vec3 n)
         {
-            if (shadowParams.x < 0.5) return 1.0;
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, -lightDir), 0.0));
@@ -98,24 +106,43 @@ internal static class ShaderSources
                     sum += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel * 1.5).r ? 0.0 : 1.0;
             return mix(1.0, sum / 9.0, shadowParams.y);
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, -lightDir);
             float lit = smoothstep(ramp.x - ramp.y * 0.5, ramp.x + ramp.y * 0.5, ndl);
+        #ifdef SHADOW_MAP
             lit *= shadowAt(n);
+        #endif
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            float rim = pow(1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0), 3.0) * 0.18;
+            // A cube by hand: pow() costs the rasteriser an exp and a log per fragment.
+            float facing = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
+            float rim = facing * facing * facing * 0.18;
             vec3 color = base.rgb * (ambient + lightColor * lit) + rim * lit * lightColor;
             color = mix(base.rgb, color, lighting) + emission;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
         }
         """;
+
+    /// <summary>The lit surface's vertex and fragment source for one variant.</summary>
+    public static (string Vertex, string Fragment) Lit(LitVariant variant)
+    {
+        var header = "#version 330\n"
+            + ((variant & LitVariant.Textured) != 0 ? "#define TEXTURED\n" : "")
+            + ((variant & LitVariant.ShadowMap) != 0 ? "#define SHADOW_MAP\n" : "");
+        var vertex = (variant & LitVariant.Instanced) != 0 ? LitVertexInstancedSource : LitVertexSource;
+        return (header + vertex, header + LitFragmentSource);
+    }
 
     // The outline: the hull pushed out along the smooth normal (kept in the tangent slot) by a width in pixels.
     private const string OutlineBody = """

@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             Version = VersionText,
         };
-        engine.PointerSource = options.Autoplay ? new Game.Services.AutoPlayer(engine, options.Width, options.Height) : script;
+        engine.PointerSource = options.Autoplay ? new Game.Autoplay.AutoPlayer(engine, options.Width, options.Height) : script;
         if (options.RecordInputPath is not null) engine.PointerSource = new InputRecorder(engine.PointerSource);
 
         // The trace listens to the log before anything can report, so a bad save's message reaches it too.

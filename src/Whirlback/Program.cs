@@ -22,6 +22,11 @@ internal static class Program
             Console.WriteLine(RunOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Whirlback {GameSession.VersionText}");
+            return 0;
+        }
 
         GameSession session;
         try

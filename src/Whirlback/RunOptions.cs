@@ -37,6 +37,8 @@ public sealed class RunOptions
 
     public bool Help { get; set; }
 
+    public bool Version { get; set; }
+
     /// <summary>Forces the level number the game controller builds (its editor level); null plays the stored progress.</summary>
     public int? Level { get; set; }
 
@@ -55,6 +57,12 @@ public sealed class RunOptions
 
     public const string Usage = """
         Usage: Whirlback [options]
+
+        How to play: press to start the run; drag sideways to steer; let go to throw the boomerang, which
+        comes back to your hand. At a keyboard: arrow keys or A/D steer, Space throws. Esc pauses (sound,
+        restart, quit), F11 or Alt+Enter toggles fullscreen. Each mode's start screen says its controls.
+
+        Options:
           (no options)          play in a window
           --headless            run without a window: fixed 1/60 s frames, scripted input
           --frames N            stop after N frames (headless default 600)
@@ -74,6 +82,7 @@ public sealed class RunOptions
           --autoplay            a bot plays, through the same pointer a player uses
           --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
           --debug-overlay       draw the development guides over the scene (window)
+          --version             print the version
           --help                this text
         """;
 
@@ -111,6 +120,7 @@ public sealed class RunOptions
                 case "--levels": options.LevelsPath = Value(); break;
                 case "--debug-overlay": options.DebugOverlay = true; break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 default: throw new UsageException($"unknown option {arg}");
             }
         }

@@ -81,6 +81,22 @@ public sealed class RenderDemoWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void EveryShadowMode_DrawsWithShadersThatCompile()
+    {
+        // Each mode draws its own shader variants (with and without the shadow map, textured and not, instanced and not).
+        foreach (var kind in new[] { "map", "blob", "none" })
+        {
+            var (code, output, errors) = WindowRun.Run(_dir, "--scene", $"{RenderDemo.SceneName}-100-{kind}", "--frames", "5", "--frame-stats");
+            Assert.True(code == 0, $"{kind}: exit {code}\n{output}\n{errors}");
+            var all = output + errors;
+            Assert.DoesNotContain("Compile error", all);
+            Assert.DoesNotContain("Link error", all);
+            Assert.DoesNotContain("Draw of SceneRenderer failed", all);
+            Assert.Contains("frame-stats: frames=5 ", output);
+        }
+    }
+
+    [WindowFact]
     public void AWrongScreenshotFolder_IsReported_AndTheRunStillEnds()
     {
         var blocker = Path.Combine(_dir, "file");

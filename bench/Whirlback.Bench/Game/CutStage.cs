@@ -1,15 +1,12 @@
 using System.Numerics;
-using Whirlback.Content;
-using Whirlback.Content.Scenes;
+using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
-using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Diagnostics;
 
 namespace Whirlback.Bench.Game;
 
 /// <summary>
-/// The busiest shipped level, headless, played by the bot, stopped a moment before its boomerang cuts an enemy:
+/// The busiest shipped level (by what it draws), headless, played by the bot, stopped a moment before its boomerang cuts an enemy:
 /// an idle enemy is put in the runner's line, the bot throws at it, and the stage halts with the boomerang just
 /// short of it, so that the next frame or two hold the cut.
 /// </summary>
@@ -17,6 +14,9 @@ internal sealed class CutStage : IDisposable
 {
     public const float Frame = 1f / 60f;
     private const int MaxFrames = 30;
+
+    // Found once per process: finding it loads every level.
+    private static int? busiest;
 
     private readonly Enemy _victim;
 
@@ -30,13 +30,8 @@ internal sealed class CutStage : IDisposable
 
     public static CutStage Prepare()
     {
-        var engine = new Engine(7, new EngineLog(TextWriter.Null));
-        GameContent.Register(engine);
-        var content = ContentLibrary.Of(engine);
-        var levels = content.Levels;
-        content.EditorLevel = Busiest(levels);
-        engine.PointerSource = new AutoPlayer(engine, 540, 960);
-        engine.LoadScene("Main");
+        busiest ??= BusiestLevel.Find();
+        var engine = BusiestLevel.Open(busiest.Value, null);
         for (int i = 0; i < 90; i++) engine.Step(Frame);
 
         var player = engine.FindFirst<PlayerController>()!;
@@ -51,24 +46,6 @@ internal sealed class CutStage : IDisposable
             engine.Step(Frame);
         }
         throw new InvalidOperationException("the bot did not throw at the enemy in its line");
-    }
-
-    /// <summary>The level with the most objects in its content.</summary>
-    public static int Busiest(Whirlback.Game.Flow.LevelData[] levels)
-    {
-        int busiest = 0;
-        for (int i = 1; i < levels.Length; i++)
-        {
-            if (Count(levels[i].levelPrefab!) > Count(levels[busiest].levelPrefab!)) busiest = i;
-        }
-        return busiest;
-    }
-
-    private static int Count(GameObject root)
-    {
-        int n = 1;
-        foreach (var child in root.Transform.Children) n += Count(child.GameObject);
-        return n;
     }
 
     /// <summary>Steps whole frames until the enemy has been cut; returns how many it took.</summary>

@@ -179,9 +179,11 @@ public sealed class LevelLoader
         if (objects.Items.Count > MaxObjects)
             throw objects.Fault($"holds {objects.Items.Count} objects; a level holds at most {MaxObjects}");
 
-        var root = GameObject.CreateTemplate(name);
+        var root = BuildRoot(doc.Optional("root"), name);
         try
         {
+            if (doc.Optional("root") is { Kind: System.Text.Json.JsonValueKind.Object } rootNode && rootNode.Optional("fields") is { } rootFields)
+                ApplyFields(root, rootFields);
             foreach (var item in objects.Items) Place(item, root);
         }
         catch (Exception e)
@@ -200,6 +202,23 @@ public sealed class LevelLoader
             colorSet = NeutralColorSet();
         }
         return new LevelData { name = name, colorSet = colorSet, levelPrefab = root };
+    }
+
+    // The level's root decides its mode: "root": "RunnerLevel", or {"template": "RunnerLevel", "fields": {...}};
+    // a file without one is a thrower level.
+    private GameObject BuildRoot(DataNode? node, string levelName)
+    {
+        var nameNode = node is { Kind: System.Text.Json.JsonValueKind.Object } ? node["template"] : node;
+        var rootName = nameNode?.AsString() ?? TemplateLibrary.DefaultRoot;
+        GameObject root;
+        if (_templates.ContainsRoot(rootName))
+            root = _templates.BuildRoot(rootName);
+        else if (nameNode is null)
+            root = GameObject.CreateTemplate(levelName); // a library without the thrower's root (test content)
+        else
+            throw nameNode.Fault($"no level root is named \"{rootName}\"; known roots: {string.Join(", ", _templates.RootNames)}");
+        root.Name = levelName;
+        return root;
     }
 
     private void Place(DataNode item, GameObject root)

@@ -7,6 +7,10 @@ public sealed class TemplateLibrary
 {
     private readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _built = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<GameObject>> _roots = new(StringComparer.Ordinal);
+
+    /// <summary>The level root a level file gets when it names none: the thrower's.</summary>
+    public const string DefaultRoot = "ThrowerLevel";
 
     public void Register(string name, Func<GameObject> build) => _builders[name] = build;
 
@@ -23,5 +27,24 @@ public sealed class TemplateLibrary
         if (!template.IsTemplate) throw new InvalidOperationException($"The builder of \"{name}\" made a scene object, not a template.");
         _built[name] = template;
         return template;
+    }
+
+    /// <summary>
+    /// Registers a level root: the template a level's content is built under, carrying its mode's set-up. Unlike
+    /// the other templates it is built anew for each level, since each level fills its own.
+    /// </summary>
+    public void RegisterRoot(string name, Func<GameObject> build) => _roots[name] = build;
+
+    public bool ContainsRoot(string name) => _roots.ContainsKey(name);
+
+    public IEnumerable<string> RootNames => _roots.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>A new template of the level root of that name.</summary>
+    public GameObject BuildRoot(string name)
+    {
+        if (!_roots.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No level root is named \"{name}\".");
+        var root = build();
+        if (!root.IsTemplate) throw new InvalidOperationException($"The builder of the level root \"{name}\" made a scene object, not a template.");
+        return root;
     }
 }

@@ -12,6 +12,9 @@ namespace Whirlback.Content.Templates;
 /// </remarks>
 public static class PhysicsLayers
 {
+    /// <summary>The tutorial's tap spheres: found by the tap's sweep, met by no body or trigger.</summary>
+    public const int TapTarget = Layers.TransparentFX;
+
     private static readonly int[] BoomerangLayers = [Layers.Boomerang, Layers.BoomerangReturning, Layers.BoomerangInactive];
 
     public static void Configure(LayerCollisionMatrix matrix)
@@ -37,5 +40,7 @@ public static class PhysicsLayers
         // The runner meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.
         matrix.IgnoreLayerCollision(Layers.Player, Layers.Dead);
         matrix.IgnoreLayerCollision(Layers.Player, Layers.Broken);
+
+        matrix.SetCollisionMask(TapTarget, 0);
     }
 }

@@ -5,71 +5,48 @@ using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
-using Whirlback.Platform.UI;
 
-namespace Whirlback.Game.Services;
+namespace Whirlback.Game.Autoplay;
 
 /// <summary>
-/// A bot that plays through the same pointer a player uses: it presses to start, holds and drags to steer clear of
-/// obstacles and enemies and toward growth items, releases to throw when an enemy is ahead within reach, and
-/// presses the panels' buttons to go on. Deterministic: it decides only from what the scene shows.
+/// The thrower's play: hold and drag to steer clear of obstacles and enemies and toward growth items, release to
+/// throw when an enemy or a prop is ahead within reach.
 /// </summary>
-public sealed class AutoPlayer : IPointerSource
+public sealed class ThrowerStrategy : AutoplayStrategy
 {
     private const float LaneLimit = 3.1f;
     private const float LaneStep = 0.25f;
     private const float LookAhead = 16f;
     private const float ThrowReach = 14f;
+    private const float EnemyGuard = 4f;
     private const float YawPerUnit = 14f;
     private const float MaxSteerYaw = 50f;
 
-    private readonly Engine _engine;
     private readonly List<(Vector3 Position, Vector3 Extents, string Tag)> _things = new(128);
-    private Vector2 _pointer;
-    private bool _held;
     private int _pressAgainAt = -1;
-    private int _clickPanelAt = -1;
     private bool _armed;
     private int _heldSince = -1;
+    private const int ResearchFrames = 30;
+    private readonly List<Collider> _colliders = new(128);
+    private long _searchedAtObjects = -1;
+    private int _searchedAtFrame;
 
-    public AutoPlayer(Engine engine, int width, int height)
+    public ThrowerStrategy(Engine engine)
+        : base(engine)
     {
-        _engine = engine;
-        _pointer = new Vector2(width * 0.5f, height * 0.5f);
     }
 
-    public void Feed(int frame, PointerInput input)
+    public override void Play(int frame, BotPointer pointer)
     {
-        var controller = GameController.instance;
-        if (controller is null) return;
-        switch (controller.gameState)
-        {
-            case GAME_STATE.LEVEL_START:
-                if (frame > 2) Press(input);
-                return;
-            case GAME_STATE.LEVEL_PLAYING:
-                Play(frame, input);
-                return;
-            case GAME_STATE.LEVEL_COMPLETE_PANEL or GAME_STATE.LEVEL_FAILED_PANEL:
-                ClickPanel(frame, input);
-                return;
-            default:
-                if (_held) Release(input);
-                return;
-        }
-    }
-
-    private void Play(int frame, PointerInput input)
-    {
-        var player = _engine.FindFirst<PlayerController>();
+        var player = Engine.FindFirst<PlayerController>();
         if (player is null || player.playerState != PLAYER_STATE.PLAYING)
         {
-            if (_held) Release(input);
+            if (pointer.Held) pointer.Release();
             return;
         }
-        if (!_held)
+        if (!pointer.Held)
         {
-            if (frame >= _pressAgainAt) Press(input);
+            if (frame >= _pressAgainAt) pointer.Press();
             return;
         }
 
@@ -84,7 +61,7 @@ public sealed class AutoPlayer : IPointerSource
         if (_armed && EnemyInReach(position, player.Transform.Forward))
         {
             // Letting go throws; the hold starts again two frames later, so steering goes on.
-            Release(input);
+            pointer.Release();
             _pressAgainAt = frame + 2;
             return;
         }
@@ -94,38 +71,58 @@ public sealed class AutoPlayer : IPointerSource
         float wanted = Scalar.Clamp((lane - position.X) * YawPerUnit, -MaxSteerYaw, MaxSteerYaw);
         // The runner turns by the last drag × 0.8 degrees on every fixed step while held; a small vertical nudge
         // makes sure the move is seen even when no turn is wanted.
-        float steps = Math.Max(1f, _engine.Time.UnscaledDeltaTime / _engine.Time.FixedDeltaTime);
+        float steps = Math.Max(1f, Engine.Time.UnscaledDeltaTime / Engine.Time.FixedDeltaTime);
         float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);
-        float dx = mouseX / input.AxisPerPixel.X;
-        _pointer += new Vector2(dx, (frame & 1) == 0 ? 1f : -1f);
-        input.PointerMove(_pointer);
+        float dx = mouseX / pointer.AxisPerPixel.X;
+        pointer.MoveTo(pointer.Position + new Vector2(dx, (frame & 1) == 0 ? 1f : -1f));
     }
 
     private void Gather(Vector3 from)
     {
         _things.Clear();
-        foreach (var collider in _engine.FindAll<Collider>())
+        // Searching the whole scene each frame cost more than the game's own frame: the colliders that matter are
+        // searched again only when objects were made or after a while (something switched on), else checked in place.
+        if (Engine.ObjectsMade != _searchedAtObjects || Engine.Time.FrameCount - _searchedAtFrame >= ResearchFrames)
         {
+            _searchedAtObjects = Engine.ObjectsMade;
+            _searchedAtFrame = Engine.Time.FrameCount;
+            _colliders.Clear();
+            foreach (var collider in Engine.FindAll<Collider>())
+            {
+                if (IsThing(collider.GameObject.Tag)) _colliders.Add(collider);
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
             var obj = collider.GameObject;
+            if (collider.IsDestroyed || !obj.ActiveInHierarchy) continue;
             string tag = obj.Tag;
-            if (tag is not ("Obstacle" or "Enemy" or "Collectible" or "Breakable")) continue;
+            if (!IsThing(tag)) continue;
             var b = collider.Bounds;
             if (b.Center.Z < from.Z - 1f || b.Center.Z > from.Z + LookAhead) continue;
             _things.Add((b.Center, b.Extents, tag));
         }
     }
 
+    private static bool IsThing(string tag) => tag is "Obstacle" or "Enemy" or "Collectible" or "Breakable";
+
     // True when the boomerang, thrown along the facing now, would pass through an enemy or a prop ahead.
     private bool EnemyInReach(Vector3 from, Vector3 facing)
     {
         float slope = facing.Z > 0.2f ? facing.X / facing.Z : 0f;
+        // A boomerang spent on a prop is away for two seconds: with an enemy close behind it, keep it for the enemy.
+        bool enemyNear = false;
+        foreach (var (p, _, tag) in _things)
+            enemyNear |= tag == "Enemy" && p.Z - from.Z > 0f && p.Z - from.Z < ThrowReach + EnemyGuard;
         foreach (var (p, e, tag) in _things)
         {
-            if (tag is not ("Enemy" or "Breakable")) continue;
+            if (tag is not ("Enemy" or "Breakable") || (tag == "Breakable" && enemyNear)) continue;
             float ahead = p.Z - from.Z;
             if (ahead < 2f || ahead > ThrowReach) continue;
             float lineX = from.X + slope * ahead;
-            if (MathF.Abs(p.X - lineX) < 1.1f + e.X) return true;
+            // The boomerang leaves the hand a moment after the release, a little off the runner's line: aim close.
+            if (MathF.Abs(p.X - lineX) < 0.7f + e.X) return true;
         }
         return false;
     }
@@ -167,47 +164,6 @@ public sealed class AutoPlayer : IPointerSource
             }
         }
         return best;
-    }
-
-    // Presses the panel's live button (continue or retry) once the panel has opened and counted up.
-    private void ClickPanel(int frame, PointerInput input)
-    {
-        if (_held)
-        {
-            Release(input);
-            _clickPanelAt = -1;
-            return;
-        }
-        if (_clickPanelAt < 0) _clickPanelAt = frame + 150;
-        if (frame < _clickPanelAt || PanelButtonCentre() is not { } at) return;
-        _pointer = at;
-        Press(input);
-    }
-
-    private Vector2? PanelButtonCentre()
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        foreach (var button in _engine.FindAll<Button>())
-        {
-            if (!button.IsInteractable()) continue;
-            var rect = button.GetComponent<RectTransform>();
-            if (rect is null) continue;
-            rect.GetWorldCorners(corners);
-            return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
-        }
-        return null;
-    }
-
-    private void Press(PointerInput input)
-    {
-        input.PointerDown(_pointer);
-        _held = true;
-    }
-
-    private void Release(PointerInput input)
-    {
-        input.PointerUp(_pointer);
-        _held = false;
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;

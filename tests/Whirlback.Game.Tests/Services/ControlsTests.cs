@@ -1,0 +1,102 @@
+using Whirlback.Content.Scenes;
+using Whirlback.Game.Combat;
+using Whirlback.Game.Flow;
+using Whirlback.Game.Services;
+using Whirlback.Game.UI;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Input;
+using Whirlback.Platform.Mathematics;
+
+namespace Whirlback.Game.Tests.Services;
+
+public class ControlsTests
+{
+    private static Scenario Level(params string[] args)
+    {
+        var s = new Scenario(["--levels", Scenario.PlainCourses, .. args]);
+        Assert.True(s.RunUntil(() => GameController.instance is not null, 10));
+        return s;
+    }
+
+    private static PlayerController Player(Scenario s) => s.Engine.FindFirst<PlayerController>()!;
+
+    private static float Yaw(Scenario s)
+    {
+        float y = Rotation.ToEuler(Player(s).Transform.Rotation).Y;
+        return y > 180f ? y - 360f : y;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void TheSameShareOfThePicture_TurnsTheRunnerTheSame_AtAnyPictureSize(int width, int height)
+    {
+        using var s = Level("--size", $"{width}x{height}");
+        s.MoveTo(width / 2f, height / 3f);
+        s.Press(width / 2f, height / 3f);
+        // A swipe across an eighth of the picture's width, in six even moves.
+        for (int i = 1; i <= 6; i++) s.MoveTo(width / 2f + width / 8f * i / 6f, height / 3f);
+        s.Release();
+        // 67.5 pixels of the 540-wide reference: the last move's 1.125 axis units kept turning until the release.
+        Assert.Equal(ReferenceTurn, Yaw(s), ReferenceTurn * 0.02f);
+    }
+
+    // The turn the same swipe gives at the 540 × 960 reference picture, worked out once from a run there.
+    private static readonly float ReferenceTurn = MeasureReferenceTurn();
+
+    private static float MeasureReferenceTurn()
+    {
+        using var s = Level();
+        s.MoveTo(270f, 320f);
+        s.Press(270f, 320f);
+        for (int i = 1; i <= 6; i++) s.MoveTo(270f + 67.5f * i / 6f, 320f);
+        s.Release();
+        float yaw = Yaw(s);
+        Assert.InRange(yaw, 3f, 20f);
+        return yaw;
+    }
+
+    [Fact]
+    public void Keyboard_SpaceStartsTheRun_ArrowsSteer_AndLettingGoOfSpaceThrows()
+    {
+        using var s = Level();
+        s.SetKey(Key.Space, true);
+        s.Step();
+        Assert.Equal(GAME_STATE.LEVEL_PLAYING, GameController.instance!.gameState);
+        s.SetKey(Key.Space, false);
+        s.Step(60);
+        var boomerang = s.Engine.FindFirst<Boomerang>()!;
+        s.RunUntil(() => boomerang.IsHeld, 300);
+
+        s.SetKey(Key.Left, true);
+        s.Step(20);
+        s.SetKey(Key.Left, false);
+        float left = Yaw(s);
+        Assert.InRange(left, -40f, -15f);
+        s.SetKey(Key.D, true);
+        s.Step(20);
+        s.SetKey(Key.D, false);
+        s.Step();
+        // As long the other way is about straight again: 20 frames hold 16 or 17 fixed steps.
+        Assert.InRange(Yaw(s), -2f * InputController.KeySteer, 2f * InputController.KeySteer);
+
+        s.SetKey(Key.Space, true);
+        s.Step();
+        s.SetKey(Key.Space, false);
+        Assert.True(s.RunUntil(() => boomerang.IsForward, 60), "letting go of Space throws");
+    }
+
+    [Fact]
+    public void StartCaption_SaysTheThrowersControls_AndAModeCanSayItsOwn()
+    {
+        using var s = Level();
+        var prompt = s.Get<TapToPlayButton>("Canvas/TapToPlay");
+        Assert.Equal(MainScene.ThrowerControls, prompt.CaptionText);
+        Assert.Contains("DRAG TO STEER", prompt.CaptionText);
+
+        new GameObject("Mode").AddComponent<ControlsCaption>().text = "TAP TO JUMP";
+        s.Step();
+        Assert.Equal("TAP TO JUMP", prompt.CaptionText);
+    }
+}
