@@ -15,8 +15,11 @@ public static class BusiestLevel
 {
     public const int Seed = 7;
 
-    /// <summary>The level whose first frames show the most draws and triangles (by their software-rendering cost).</summary>
-    public static int Find()
+    /// <summary>
+    /// The level whose first frames show the most draws and triangles (by their software-rendering cost); among
+    /// the levels <paramref name="where"/> accepts (given the engine on the level), when it is given.
+    /// </summary>
+    public static int Find(Func<Engine, bool>? where = null)
     {
         int count;
         using (var probe = Open(-1, null)) count = ContentLibrary.Of(probe).Levels.Length;
@@ -26,6 +29,7 @@ public static class BusiestLevel
         {
             using var engine = Open(level, null);
             for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
+            if (where is not null && !where(engine)) continue;
             double cost = DrawLoad.Of(RenderWorld.Of(engine)).EstimatedMilliseconds;
             if (cost > most)
             {
