@@ -30,6 +30,7 @@ public sealed class FlightStrategy : AutoplayStrategy
     private Airplane.Airplane? _plane;
     private AirplaneLevel? _level;
     private const int SettleFrames = 3;
+    private const float PressHeight = 0.3f;
     private const int AvoidFrames = 20;
 
     private Vector2 _anchor;
@@ -51,7 +52,8 @@ public sealed class FlightStrategy : AutoplayStrategy
         if (_plane is null || _plane.damaged) return;
         if (!pointer.Held)
         {
-            pointer.PlaceAt(new Vector2(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.5f));
+            // Low on the screen, where a thumb rests, so the joystick leaves the plane in view.
+            pointer.PlaceAt(new Vector2(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * PressHeight));
             pointer.Press();
             _steerFrom = frame + SettleFrames;
             return;
@@ -124,7 +126,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         }
 
         float dx = Scalar.Clamp(Wrap(wantYaw - yaw) * PixelsPerDegree, -Engine.ScreenWidth * 0.48f, Engine.ScreenWidth * 0.48f);
-        float dy = Scalar.Clamp(-(wantPitch - pitch) * PixelsPerDegree, -Engine.ScreenHeight * 0.42f, Engine.ScreenHeight * 0.42f);
+        float dy = Scalar.Clamp(-(wantPitch - pitch) * PixelsPerDegree, -Engine.ScreenHeight * (PressHeight - 0.04f), Engine.ScreenHeight * 0.5f);
         var at = _anchor + new Vector2(dx, dy);
         if (Vector2.DistanceSquared(at, pointer.Position) > 0.25f) pointer.MoveTo(at);
     }
