@@ -26,6 +26,10 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private int _pressAgainAt = -1;
     private bool _armed;
     private int _heldSince = -1;
+    private const int ResearchFrames = 30;
+    private readonly List<Collider> _colliders = new(128);
+    private long _searchedAtObjects = -1;
+    private int _searchedAtFrame;
 
     public ThrowerStrategy(Engine engine)
         : base(engine)
@@ -76,16 +80,32 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private void Gather(Vector3 from)
     {
         _things.Clear();
-        foreach (var collider in Engine.FindAll<Collider>())
+        // Searching the whole scene each frame cost more than the game's own frame: the colliders that matter are
+        // searched again only when objects were made or after a while (something switched on), else checked in place.
+        if (Engine.ObjectsMade != _searchedAtObjects || Engine.Time.FrameCount - _searchedAtFrame >= ResearchFrames)
         {
+            _searchedAtObjects = Engine.ObjectsMade;
+            _searchedAtFrame = Engine.Time.FrameCount;
+            _colliders.Clear();
+            foreach (var collider in Engine.FindAll<Collider>())
+            {
+                if (IsThing(collider.GameObject.Tag)) _colliders.Add(collider);
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
             var obj = collider.GameObject;
+            if (collider.IsDestroyed || !obj.ActiveInHierarchy) continue;
             string tag = obj.Tag;
-            if (tag is not ("Obstacle" or "Enemy" or "Collectible" or "Breakable")) continue;
+            if (!IsThing(tag)) continue;
             var b = collider.Bounds;
             if (b.Center.Z < from.Z - 1f || b.Center.Z > from.Z + LookAhead) continue;
             _things.Add((b.Center, b.Extents, tag));
         }
     }
+
+    private static bool IsThing(string tag) => tag is "Obstacle" or "Enemy" or "Collectible" or "Breakable";
 
     // True when the boomerang, thrown along the facing now, would pass through an enemy or a prop ahead.
     private bool EnemyInReach(Vector3 from, Vector3 facing)
