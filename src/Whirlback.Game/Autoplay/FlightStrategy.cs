@@ -35,6 +35,7 @@ public sealed class FlightStrategy : AutoplayStrategy
 
     private Vector2 _anchor;
     private int _steerFrom = -1;
+    private bool _liftedStartPress;
     private int _avoidSide;
     private Giant? _extendFrom;
     private int _avoidUntil;
@@ -50,6 +51,16 @@ public sealed class FlightStrategy : AutoplayStrategy
         _plane ??= Engine.FindFirst<Airplane.Airplane>();
         _level ??= Engine.FindFirst<AirplaneLevel>();
         if (_plane is null || _plane.damaged) return;
+        // The press that started the level was wherever the finger was: lift it once and hold low instead.
+        if (!_liftedStartPress)
+        {
+            _liftedStartPress = true;
+            if (pointer.Held)
+            {
+                pointer.Release();
+                return;
+            }
+        }
         if (!pointer.Held)
         {
             // Low on the screen, where a thumb rests, so the joystick leaves the plane in view.
@@ -71,6 +82,8 @@ public sealed class FlightStrategy : AutoplayStrategy
 
         var target = _level?.NearestLive(p);
         if (target != _extendFrom) _extendFrom = null;
+        // Something beyond the Giant being shot at can wait: it is down before the plane gets there.
+        float targetDistance = target is null ? float.MaxValue : Vector3.Distance(target.Chest, p);
         float wantYaw = yaw, wantPitch = 0f;
         if (target is not null)
         {
@@ -108,7 +121,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         // Something solid straight ahead (a pillar, a wall, a hill's side) that is not the Giant being shot at.
         var level = Vector3.Normalize(new Vector3(t.Forward.X, 0f, t.Forward.Z));
         // The side is kept for a while once chosen: weighing it afresh every frame would swing between the two.
-        if (Blocked(physics, p, level, out float free))
+        if (Blocked(physics, p, level, out float free) && free < targetDistance + 25f)
         {
             if (_avoidSide == 0)
             {
