@@ -37,5 +37,8 @@ public static class PhysicsLayers
         // The runner meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.
         matrix.IgnoreLayerCollision(Layers.Player, Layers.Dead);
         matrix.IgnoreLayerCollision(Layers.Player, Layers.Broken);
+
+        // Racers of a runner level run through each other: each keeps its own line.
+        matrix.IgnoreLayerCollision(Layers.Player, Layers.Player);
     }
 }
