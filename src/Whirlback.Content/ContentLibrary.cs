@@ -37,6 +37,15 @@ public sealed class ContentLibrary
         Templates.Register(CatchVolume, CatchVolumeTemplate.Build);
         Templates.Register(BonusStairs, BonusStairsTemplate.Build);
         Templates.Register(Gate, GateTemplate.Build);
+        Templates.Register(TutorialTarget, TutorialTargetTemplate.Build);
+        Templates.Register(SignPropTemplate.Name, SignPropTemplate.Build);
+        Templates.Register(CrowdFigureTemplate.Name, () => CrowdFigureTemplate.Build(Templates.Get(SignPropTemplate.Name)));
+        Templates.Register(CrowdFigureTemplate.CollectableName, CrowdFigureTemplate.BuildCollectable);
+        Templates.Register(CrowdLeaderTemplate.Name, () => CrowdLeaderTemplate.Build(Templates.Get(CrowdFigureTemplate.Name)));
+        Templates.Register(CrowdCourseTemplates.PoliceGrid, () => CrowdCourseTemplates.BuildPoliceGrid(Templates.Get(Police)));
+        Templates.Register(CrowdCourseTemplates.CrowdWall, () => CrowdCourseTemplates.BuildWall(Art));
+        Templates.Register(CrowdCourseTemplates.BonusRow, CrowdCourseTemplates.BuildBonusRow);
+        Templates.RegisterRoot(CrowdCourseTemplates.CrowdLevel, CrowdCourseTemplates.BuildRoot);
     }
 
     public const string Player = "Player";
@@ -58,6 +67,7 @@ public sealed class ContentLibrary
     public const string CatchVolume = CatchVolumeTemplate.Name;
     public const string BonusStairs = BonusStairsTemplate.Name;
     public const string Gate = GateTemplate.Name;
+    public const string TutorialTarget = TutorialTargetTemplate.Name;
 
     public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
 

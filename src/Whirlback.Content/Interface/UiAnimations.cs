@@ -7,6 +7,9 @@ namespace Whirlback.Content.Interface;
 /// <summary>The animations of the interface: the coin counter's pulse, the praise pop-up, the prompt's fade, the panels' entrance.</summary>
 public static class UiAnimations
 {
+    /// <summary>The child of a panel that springs in: its card, under the dimmed backdrop.</summary>
+    public const string PanelCard = "Card";
+
     private static AnimatorController? _goldPulse;
     private static AnimatorController? _motivation;
     private static AnimatorController? _tapToPlay;
@@ -92,10 +95,11 @@ public static class UiAnimations
         return controller;
     });
 
+    // The card springs; the backdrop only fades in, so no hard-edged grey box grows over the screen.
     private static AnimationClip SpringIn(string name)
     {
         var clip = new AnimationClip(name, 0.45f);
-        clip.SetScale("", CurveInterpolation.Smooth, (0f, new Vector3(0.5f)), (0.2f, new Vector3(1.08f)), (0.32f, new Vector3(0.97f)), (0.45f, new Vector3(1f)));
+        clip.SetScale(PanelCard, CurveInterpolation.Smooth, (0f, new Vector3(0.5f)), (0.2f, new Vector3(1.08f)), (0.32f, new Vector3(0.97f)), (0.45f, new Vector3(1f)));
         clip.SetMember("", typeof(CanvasGroup), nameof(CanvasGroup.Alpha), CurveInterpolation.Linear, (0f, 0f), (0.15f, 1f));
         return clip;
     }

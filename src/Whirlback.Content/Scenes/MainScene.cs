@@ -57,6 +57,7 @@ public static class MainScene
         controller.coinSound = SoundClips.Clip("coin");
         controller.levelClearSound = SoundClips.Clip("win");
         controller.deathSound = SoundClips.Clip("death");
+        controller.levelFailSound = SoundClips.Clip("fail");
         motivation.textAudio = SoundClips.Clip("growth");
         motivation.texts = [.. Motivation];
 
@@ -108,25 +109,31 @@ public static class MainScene
         BuildCameraGroup(rig.Transform);
     }
 
-    // The target group that frames a crowd, and the camera that films it; that camera waits disabled until a
-    // level's set-up switches it on.
+    // The target group that frames a crowd, and the camera that films it: it backs off as the group widens and
+    // comes in as it shrinks, and stays on the course's middle line, so the whole width of the course shows. It
+    // waits disabled until a level's set-up switches it on.
     private static void BuildCameraGroup(Transform rig)
     {
-        var groupObject = new GameObject("Camera Group", rig);
+        var groupObject = new GameObject(GroupName, rig);
         groupObject.AddComponent<TargetGroup>();
         groupObject.AddComponent<CamrigTargetController>();
-        var groupCamObject = new GameObject("Group Camera", rig);
+        var groupCamObject = new GameObject(GroupCameraName, rig);
         var groupCam = groupCamObject.AddComponent<VirtualCamera>();
         groupCam.Priority = 5;
         groupCam.FieldOfView = 55f;
         groupCam.Follow = groupObject.Transform;
-        groupCam.FollowOffset = new Vector3(0f, 9f, -8f);
-        groupCam.GroupFramingSize = 0.55f;
-        groupCam.Damping = new Vector3(0.6f, 0.8f, 0.3f);
-        // A fixed downward look keeps the course ahead in view as the crowd narrows or widens.
+        groupCam.FollowOffset = new Vector3(0f, 6.4f, -5.8f);
+        groupCam.GroupFramingSize = 0.5f;
+        groupCam.Damping = new Vector3(0.6f, 0.7f, 0.25f);
         groupCamObject.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
+        var axisLock = groupCamObject.AddComponent<CamrigAxisLock>();
+        axisLock.lockX = true;
+        axisLock.m_XPosition = 0f;
         groupCam.Enabled = false;
     }
+
+    public const string GroupName = "Camera Group";
+    public const string GroupCameraName = "Group Camera";
 
     private static void BuildCanvas(GameController controller, MotivationTextController motivation)
     {
@@ -137,11 +144,12 @@ public static class MainScene
         var root = canvasObject.Transform;
 
         BuildTopBar(controller, root);
-        BuildTapToPlay(root);
+        var tapToPlay = BuildTapToPlay(root);
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
         PauseOverlay.Build(root);
+        TutorialLayout.Build(root, tapToPlay);
         BuildHandCursor(root);
     }
 
@@ -165,6 +173,11 @@ public static class MainScene
         var count = Ui.Label("CoinText", icon.Transform, "0", 62f, new Vector2(0.5f), new Vector2(135f, 0f), new Vector2(180f, 90f), alignment: TextAlignment.MiddleLeft);
         count.RectTransform.Pivot = new Vector2(0f, 0.5f);
         count.GameObject.AddComponent<Animator>().Controller = UiAnimations.GoldPulse();
+        var layout = bar.GameObject.AddComponent<TopBarLayout>();
+        layout.levelText = controller.levelText;
+        layout.goldBack = pill.RectTransform;
+        layout.goldIcon = icon.RectTransform;
+        layout.coinText = count;
 
         LevelBarLayout.Build(bar.Transform);
     }
@@ -172,9 +185,10 @@ public static class MainScene
     /// <summary>The thrower's controls; other modes say their own through a <see cref="ControlsCaption"/> on their level.</summary>
     public const string ThrowerControls = "PRESS TO RUN, DRAG TO STEER\nRELEASE TO THROW\n<size=70%>KEYS: ARROWS OR A/D STEER, SPACE THROWS</size>";
 
-    private static void BuildTapToPlay(Transform root)
+    private static GameObject BuildTapToPlay(Transform root)
     {
-        var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -600f), new Vector2(700f, 420f));
+        // Held to the bottom edge, so the caption stays whole on windows wider than the phone shape.
+        var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(700f, 420f));
         Ui.Group(prompt.GameObject);
         // Below the runner's feet, so the hand acts out the drag without covering the character.
         var hand = Ui.Image("Hand", prompt.Transform, SpritePainter.Hand(), new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(180f, 180f));
@@ -184,6 +198,7 @@ public static class MainScene
         caption.ShrinkToFit = true;
         prompt.GameObject.AddComponent<TapToPlayButton>().caption = caption;
         prompt.GameObject.AddComponent<Animator>().Controller = UiAnimations.TapToPlay();
+        return prompt.GameObject;
     }
 
     private static Label BuildMotivationText(Transform root)
@@ -264,7 +279,8 @@ public static class MainScene
         var ribbon = Ui.Panel("Ribbon", c, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(780f, 150f), new Color(0.95f, 0.35f, 0.4f));
         Ui.Label("Title", ribbon.Transform, "LEVEL FAILED", 78f, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(760f, 140f));
         Ui.Image("Face", c, SpritePainter.Emoji(SpritePainter.SadEmoji), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(250f, 250f));
-        panel.score = Ui.Label("Hint", c, "WATCH OUT FOR OBSTACLES!", 48f, new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(800f, 90f), Ui.Ink, outline: 0f);
+        panel.score = Ui.Label("Hint", c, LevelFailedPanel.AnyHint, 52f, new Vector2(0.5f, 1f), new Vector2(0f, -545f), new Vector2(800f, 130f), Ui.Ink, outline: 0f);
+        panel.score.ShrinkToFit = true;
         Ui.Button("Retry", c, "TRY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(600f, 170f), Ui.Retry, controller, nameof(GameController.RestartLevel));
 
         panelObject.SetActive(false);

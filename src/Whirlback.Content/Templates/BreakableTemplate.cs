@@ -48,7 +48,9 @@ public static class BreakableTemplate
         root.AddComponent<MeshFilter>().Mesh = look.Mesh;
         root.AddComponent<MeshRenderer>().SharedMaterials = look.Materials;
         AddCollider(root, look.Mesh, look.Round);
-        root.AddComponent<Breakable>().breakableVersionPrefab = broken;
+        var breakable = root.AddComponent<Breakable>();
+        breakable.breakableVersionPrefab = broken;
+        breakable.breakSound = Sounds.SoundClips.Clip("shatter");
         return root;
     }
 

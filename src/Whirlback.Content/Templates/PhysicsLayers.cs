@@ -12,6 +12,9 @@ namespace Whirlback.Content.Templates;
 /// </remarks>
 public static class PhysicsLayers
 {
+    /// <summary>The tutorial's tap spheres: found by the tap's sweep, met by no body or trigger.</summary>
+    public const int TapTarget = Layers.TransparentFX;
+
     private static readonly int[] BoomerangLayers = [Layers.Boomerang, Layers.BoomerangReturning, Layers.BoomerangInactive];
 
     public static void Configure(LayerCollisionMatrix matrix)
@@ -40,5 +43,7 @@ public static class PhysicsLayers
 
         // Racers of a runner level run through each other: each keeps its own line.
         matrix.IgnoreLayerCollision(Layers.Player, Layers.Player);
+
+        matrix.SetCollisionMask(TapTarget, 0);
     }
 }

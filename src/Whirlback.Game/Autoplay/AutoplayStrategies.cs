@@ -10,6 +10,7 @@ public static class AutoplayStrategies
     private static readonly Entry[] Entries =
     [
         Entry.For<RunnerSetup>(engine => new RunnerStrategy(engine)),
+        Entry.For<Crowd.CrowdSetup>(engine => new CrowdStrategy(engine)),
     ];
 
     public static AutoplayStrategy Pick(Engine engine)

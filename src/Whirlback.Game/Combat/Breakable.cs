@@ -16,10 +16,14 @@ public sealed class Breakable : Behaviour
     /// <summary>The broken prop: a parent whose direct children are the pieces, laid out as they sit in the whole prop.</summary>
     public GameObject? breakableVersionPrefab;
 
+    /// <summary>Played on the game controller's first audio source as the prop bursts.</summary>
+    public Whirlback.Platform.Audio.AudioClip? breakSound;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(CombatTags.Boomerang)) return;
         Destroy(GameObject);
+        if (breakSound is not null && Flow.GameController.instance?.AudioSources is { Count: > 0 } sources) sources[0].PlayOneShot(breakSound, 0.9f);
         Shatter(other.AttachedRigidbody!);
         // Out of the physics now: the pieces appear inside this prop, and later steps of this frame must not meet it.
         GameObject.SetActive(false);

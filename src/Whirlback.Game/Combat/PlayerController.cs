@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Services;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Loop;
@@ -42,6 +43,12 @@ public sealed class PlayerController : Behaviour
     public float speed = 5f;
     public PLAYER_STATE playerState = PLAYER_STATE.IDLE;
     public Boomerang? boomerang;
+
+    /// <summary>
+    /// Leaves contacts made by colliders on other objects under this body (the figures a crowd leader carries) to
+    /// those objects: a figure lost to a wall or the police must not take its leader with it.
+    /// </summary>
+    public bool ignoreCarriedContacts = true;
 
     private GameController? gameController;
     private InputController? input;
@@ -126,8 +133,12 @@ public sealed class PlayerController : Behaviour
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
+    private bool IsCarriedContact() =>
+        ignoreCarriedContacts && Engine.Physics().ReceivingCollider is { } own && own.GameObject != GameObject;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (IsCarriedContact()) return;
         if (other.CompareTag(CombatTags.Collectible))
         {
             // In every state: running through an item grows the boomerang even while it is away.
@@ -144,20 +155,21 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (IsCarriedContact()) return;
         var hit = collision.GameObject;
         if (hit.CompareTag(CombatTags.Enemy))
         {
             // A dead character stops the enemies that reach it later; the one that killed it freezes with the level.
             if (playerState == PLAYER_STATE.DEAD) hit.GetComponent<Enemy>()?.Stop();
-            else Die();
+            else Die(LevelFailedPanel.EnemyHint);
         }
         else if (hit.CompareTag(CombatTags.Obstacle))
         {
-            if (playerState != PLAYER_STATE.DEAD) Die();
+            if (playerState != PLAYER_STATE.DEAD) Die(LevelFailedPanel.ObstacleHint);
         }
     }
 
-    private void Die()
+    private void Die(string cause)
     {
         // Past the finish the level is won: a bump during the coast is only a bump.
         if (gameController?.IsLevelEnded == true) return;
@@ -166,7 +178,7 @@ public sealed class PlayerController : Behaviour
         rb.IsKinematic = true;
         animator.SetLayerWeight(ThrowLayer, 0f);
         animator.SetTrigger("die");
-        gameController?.OnLevelFailed();
+        gameController?.OnLevelFailed(cause);
     }
 
     /// <summary>After the finish: coasts on its last velocity for 0.5 s, then halts and idles.</summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using Whirlback.Game.Services;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Animation;
+using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Loop;
 using Whirlback.Platform.Rendering;
@@ -31,6 +32,7 @@ public sealed partial class GameController
         currLevelCoins = LevelReward.For(currLevelIndex + 1, bonusIndex);
         levelClearedPanel?.GetComponent<LevelClearedPanel>()?.SetCoins(coins, currLevelCoins);
         levelClearedPanel?.SetActive(true);
+        PlaySound(levelClearSound);
         gameState = GAME_STATE.LEVEL_COMPLETE_PANEL;
         SaveScore();
         topBar?.GetComponent<CanvasGroup>()?.TweenAlpha(0f, TopBarFadeSeconds);
@@ -40,7 +42,14 @@ public sealed partial class GameController
     {
         yield return FailedDelay;
         levelFailedPanel?.SetActive(true);
+        PlaySound(levelFailSound);
         gameState = GAME_STATE.LEVEL_FAILED_PANEL;
+    }
+
+    // The second source, so a jingle does not cut off the coin and slice sounds on the first.
+    private void PlaySound(AudioClip? clip)
+    {
+        if (clip is not null && audioSources.Length > 0) audioSources[^1].PlayOneShot(clip, 1f);
     }
 
     /// <summary>Next frame: confetti 4 units in front of the camera, riding with it, gone 3 s later.</summary>

@@ -78,6 +78,9 @@ public sealed partial class GameController : Behaviour
     public AudioClip[] bounceSounds = [];
     public AudioClip? deathSound;
     public AudioClip? levelClearSound;
+
+    /// <summary>Played as the failed panel opens; <see cref="deathSound"/> plays at the moment of the death.</summary>
+    public AudioClip? levelFailSound;
     public AudioClip? shootSound;
     public Transform? goldTarget;
 
@@ -274,10 +277,15 @@ public sealed partial class GameController : Behaviour
     /// The player died; ignored when a failure is already under way, and after the finish, where a runner coasting
     /// into something just past the line would otherwise show both panels and undo the progress it made.
     /// </summary>
-    public void OnLevelFailed()
+    public void OnLevelFailed() => OnLevelFailed(LevelFailedPanel.AnyHint);
+
+    /// <summary>The player died of <paramref name="hint"/>'s cause, which the failed panel names (see <see cref="LevelFailedPanel"/>'s hints).</summary>
+    public void OnLevelFailed(string hint)
     {
         if (gameState == GAME_STATE.LEVEL_FAIL || IsLevelEnded) return;
         gameState = GAME_STATE.LEVEL_FAIL;
+        levelFailedPanel?.GetComponent<LevelFailedPanel>()?.SetCause(hint);
+        PlaySound(deathSound);
         ClearCameraTargets();
         StartRoutine(ShowLevelFailedPanel());
         Engine.Settings.SetInt(FailedLevelKey, normLevelIndex);
@@ -299,7 +307,7 @@ public sealed partial class GameController : Behaviour
 
     public void UpdateScore()
     {
-        if (coinText is not null) coinText.Text = Math.Min(int.MaxValue, (long)coins + currLevelCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinText is not null) coinText.Text = TopBarLayout.FormatCoins(Math.Min(int.MaxValue, (long)coins + currLevelCoins));
     }
 
     // Added in long arithmetic: a huge coin total stays at its ceiling instead of turning negative.

@@ -13,6 +13,9 @@ public sealed class Font
 
     public string Path { get; }
 
+    /// <summary>The font's letter widths, read on first use; a font that cannot be read measures as <see cref="FontMetrics.Generic"/>.</summary>
+    public FontMetrics Metrics => field ??= FontMetrics.TryLoad(Path) ?? FontMetrics.Generic;
+
     /// <summary>The font of labels and world texts that name none; set by the game's content at start-up.</summary>
     public static Font? Default { get; set; }
 

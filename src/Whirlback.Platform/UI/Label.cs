@@ -65,5 +65,29 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>
+    /// How wide the text draws at <see cref="FontSize"/>, outline included, in canvas units: its widest line, markup
+    /// left out (an inline sprite counts as a square letter). The backend's layout uses the same font widths.
+    /// </summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var metrics = (Font ?? Font.Default)?.Metrics ?? FontMetrics.Generic;
+            float widest = 0f, line = 0f;
+            foreach (var run in Runs)
+            {
+                if (run.LineBreak)
+                {
+                    widest = MathF.Max(widest, line);
+                    line = 0f;
+                }
+                else if (run.IsSprite) line += FontSize * run.SizeScale * 1.13f;
+                else line += metrics.Measure(run.Text, FontSize * run.SizeScale);
+            }
+            return MathF.Max(widest, line) + 2f * OutlineWidth;
+        }
+    }
+
     public override string ToString() => $"{base.ToString()} \"{_text}\"";
 }

@@ -16,7 +16,8 @@ public class LevelLoaderTests
         var errors = new StringWriter();
         var levels = ContentLibrary.Of(engine).LoadLevels(errors);
         Assert.Equal("", errors.ToString());
-        Assert.Equal(12, levels.Length);
+        Assert.Equal(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedLevels, "levels.json")))!["levels"]!.AsArray().Count, levels.Length);
+        Assert.True(levels.Length >= 12);
         Assert.All(levels, l =>
         {
             Assert.NotNull(l.colorSet);

@@ -235,7 +235,7 @@ public class GameControllerTests
         using var w = new World(3, s => { s.SetInt("coins", int.MaxValue - 5); s.SetInt("level", 900_000); });
         w.Controller.OnDown(default);
         w.Controller.AddScore(int.MaxValue);
-        Assert.Equal(int.MaxValue.ToString(), w.CoinText.Text);
+        Assert.Equal(Whirlback.Game.UI.TopBarLayout.FormatCoins(int.MaxValue), w.CoinText.Text); // the top bar shortens it
         w.Controller.OnLevelEnd();
         w.Step(61);
         Assert.Equal(int.MaxValue, w.Stored("coins"));
