@@ -46,6 +46,8 @@ public sealed class ContentLibrary
         Templates.Register(CrowdCourseTemplates.CrowdWall, () => CrowdCourseTemplates.BuildWall(Art));
         Templates.Register(CrowdCourseTemplates.BonusRow, CrowdCourseTemplates.BuildBonusRow);
         Templates.RegisterRoot(CrowdCourseTemplates.CrowdLevel, CrowdCourseTemplates.BuildRoot);
+        ArenaTemplates.Register(Templates, Art);
+        BallTemplates.Register(Templates);
     }
 
     public const string Player = "Player";
