@@ -17,7 +17,7 @@ public sealed class BallSetup : LevelSetup
         caption = "TAP TO GROW THE TAIL, SMASH THE WALLS";
         cameras =
         [
-            new CameraShot { camera = ChaseCamera, followTag = "Player", offset = new Vector3(5.5f, 6.5f, -7.5f), eulerAngles = new Vector3(30f, -26f, 0f), priority = 1 },
+            new CameraShot { camera = ChaseCamera, followTag = GameTags.Player, offset = new Vector3(5.5f, 6.5f, -7.5f), eulerAngles = new Vector3(30f, -26f, 0f), priority = 1 },
         ];
     }
 }
