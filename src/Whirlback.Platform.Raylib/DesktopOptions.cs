@@ -20,6 +20,9 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Asks for 4× multisampling (smooth edges); a driver without it gives a plain window.</summary>
+    public bool Multisampling { get; set; } = true;
+
     /// <summary>
     /// When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run in
     /// the window plays exactly as the same run headless (screenshots of given moments).

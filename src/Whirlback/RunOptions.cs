@@ -35,6 +35,9 @@ public sealed class RunOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Draws without multisampling, for slow graphics.</summary>
+    public bool NoMultisampling { get; set; }
+
     public bool Help { get; set; }
 
     public bool Version { get; set; }
@@ -77,6 +80,7 @@ public sealed class RunOptions
           --screenshot FRAME:PATH   save that frame as PNG (window; repeatable)
           --frame-stats         print frame times, draws and triangles at exit (window)
           --fullscreen          start in borderless fullscreen (window)
+          --no-msaa             draw without smoothed edges, for slow graphics (window)
           --level N             play level N (0 is the first), as the editor level does
           --reset-progress      clear the saved settings before the run
           --autoplay            a bot plays, through the same pointer a player uses
@@ -114,6 +118,7 @@ public sealed class RunOptions
                 case "--screenshot": options.Screenshots.Add(Screenshot(arg, Value())); break;
                 case "--frame-stats": options.FrameStats = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
+                case "--no-msaa": options.NoMultisampling = true; break;
                 case "--level": options.Level = NonNegative(arg, Value()); break;
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--autoplay": options.Autoplay = true; break;

@@ -15,6 +15,7 @@ internal static class WindowHost
             Frames = options.Frames,
             FrameStats = options.FrameStats,
             Fullscreen = options.Fullscreen,
+            Multisampling = !options.NoMultisampling,
             // With --input the window plays the script instead of the mouse, to look at a scripted run.
             Pointer = options.InputPath is null && !options.Autoplay ? null : session.Engine.PointerSource,
             // A scripted run in the window keeps the headless frame time, so it plays out the same.
