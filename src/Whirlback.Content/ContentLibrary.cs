@@ -37,6 +37,16 @@ public sealed class ContentLibrary
         Templates.Register(BonusStairs, BonusStairsTemplate.Build);
         Templates.Register(Gate, GateTemplate.Build);
         Templates.Register(TutorialTarget, TutorialTargetTemplate.Build);
+        Templates.Register(SignPropTemplate.Name, SignPropTemplate.Build);
+        Templates.Register(CrowdFigureTemplate.Name, () => CrowdFigureTemplate.Build(Templates.Get(SignPropTemplate.Name)));
+        Templates.Register(CrowdFigureTemplate.CollectableName, CrowdFigureTemplate.BuildCollectable);
+        Templates.Register(CrowdLeaderTemplate.Name, () => CrowdLeaderTemplate.Build(Templates.Get(CrowdFigureTemplate.Name)));
+        Templates.Register(CrowdCourseTemplates.PoliceGrid, () => CrowdCourseTemplates.BuildPoliceGrid(Templates.Get(Police)));
+        Templates.Register(CrowdCourseTemplates.CrowdWall, () => CrowdCourseTemplates.BuildWall(Art));
+        Templates.Register(CrowdCourseTemplates.BonusRow, CrowdCourseTemplates.BuildBonusRow);
+        Templates.RegisterRoot(CrowdCourseTemplates.CrowdLevel, CrowdCourseTemplates.BuildRoot);
+        ArenaTemplates.Register(Templates, Art);
+        BallTemplates.Register(Templates);
     }
 
     public const string Player = "Player";

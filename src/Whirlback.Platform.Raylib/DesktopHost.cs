@@ -66,6 +66,9 @@ public static class DesktopHost
         renderer.Init();
         engine.AddSystem(renderer);
         var stats = new FrameStats();
+        // When each scene first reached the screen, from the launch of the process: how long a player waits.
+        var sceneShown = new List<(string Scene, double Seconds)>();
+        var launched = Process.GetCurrentProcess().StartTime;
         var shots = options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
         int lastShot = options.Screenshots.Count > 0 ? options.Screenshots.Max(s => s.Frame) : 0;
         int exitCode = 0;
@@ -100,6 +103,8 @@ public static class DesktopHost
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
                 Rl.EndDrawing();
                 stats.Add(work.Elapsed.TotalMilliseconds);
+                if (options.FrameStats && engine.ActiveScene?.Name is { } shown && (sceneShown.Count == 0 || sceneShown[^1].Scene != shown))
+                    sceneShown.Add((shown, (DateTime.Now - launched).TotalSeconds));
                 options.AfterFrame?.Invoke(frame);
 
                 // A run with screenshots and no frame limit ends after the last screenshot.
@@ -115,7 +120,11 @@ public static class DesktopHost
         }
         finally
         {
-            if (options.FrameStats) options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
+            if (options.FrameStats)
+            {
+                options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
+                options.Output.WriteLine(FrameStats.StartLine(sceneShown, Process.GetCurrentProcess().PeakWorkingSet64));
+            }
             audio.Output = null;
             engine.PointerSource = previousSource;
             engine.KeySource = previousKeys;

@@ -1,60 +1,58 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
-using Whirlback.Content;
-using Whirlback.Content.Scenes;
+using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
-using Whirlback.Game.Autoplay;
-using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Diagnostics;
+using Whirlback.Platform.Input;
 
 namespace Whirlback.Bench.Game;
 
 /// <summary>
-/// The headless frame of the busiest level while an enemy is cut: the bot plays, an enemy stands in its line, and
-/// the second in which the boomerang flies out, slices it and the halves tumble is timed frame by frame.
+/// The headless frame of the busiest level (by what it draws) while an enemy is cut: an enemy is put in the
+/// runner's line, and the second in which the boomerang flies out, slices it and the halves tumble is timed frame
+/// by frame. The bot played once to record the pointer; the timed runs replay it, so its search is not counted.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 12, warmupCount: 2, invocationCount: 1)]
 public class BusiestLevelBenchmarks
 {
     public const int FramesTimed = 60;
+    private const int FramesBefore = 100;
 
+    private int _level;
+    private InputScript _input = null!;
     private Engine _engine = null!;
+
+    [GlobalSetup]
+    public void Record()
+    {
+        _level = BusiestLevel.Find();
+        Console.WriteLine($"// busiest level: {_level}");
+        _input = BusiestLevel.Record(_level, FramesBefore + FramesTimed, PutEnemyAhead);
+    }
 
     [IterationSetup]
     public void Setup()
     {
-        _engine = new Engine(7, new EngineLog(TextWriter.Null));
-        GameContent.Register(_engine);
-        var content = ContentLibrary.Of(_engine);
-        var levels = content.Levels;
-        // The busiest level: the one with the most objects in its content.
-        int busiest = 0;
-        for (int i = 1; i < levels.Length; i++)
+        _engine = BusiestLevel.Open(_level, _input);
+        for (int frame = 1; frame <= FramesBefore; frame++)
         {
-            if (Count(levels[i].levelPrefab!) > Count(levels[busiest].levelPrefab!)) busiest = i;
+            _engine.Step(1f / 60f);
+            PutEnemyAhead(_engine, frame);
         }
-        content.EditorLevel = busiest;
-        _engine.PointerSource = new AutoPlayer(_engine, 540, 960);
-        _engine.LoadScene("Main");
-        for (int i = 0; i < 90; i++) _engine.Step(1f / 60f);
+    }
 
-        // Put an idle enemy straight ahead of the runner, where the bot's next throw cuts it.
-        var player = _engine.FindFirst<PlayerController>()!;
-        var enemy = _engine.FindAll<Enemy>().FirstOrDefault(e => e.Transform.Position.Z > player.Transform.Position.Z + 12f)
+    // After 90 frames, an idle enemy straight ahead of the runner, where the bot's next throw cuts it.
+    private static void PutEnemyAhead(Engine engine, int frame)
+    {
+        if (frame != 90) return;
+        var player = engine.FindFirst<PlayerController>()!;
+        var enemy = engine.FindAll<Enemy>().FirstOrDefault(e => e.Transform.Position.Z > player.Transform.Position.Z + 12f)
             ?? throw new InvalidOperationException("the busiest level has no enemy ahead");
         enemy.range = 0.5f;
         enemy.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 9f);
-        for (int i = 0; i < 10; i++) _engine.Step(1f / 60f);
-    }
-
-    private static int Count(GameObject root)
-    {
-        int n = 1;
-        foreach (var child in root.Transform.Children) n += Count(child.GameObject);
-        return n;
     }
 
     [IterationCleanup]
@@ -66,5 +64,42 @@ public class BusiestLevelBenchmarks
     {
         _engine.MakeCurrent();
         for (int i = 0; i < FramesTimed; i++) _engine.Step(1f / 60f);
+    }
+}
+
+/// <summary>
+/// One steady headless frame of the busiest level per iteration, from the bot's recorded pointer: the runner runs,
+/// steers and throws as the bot did, and P95 is the 95th percentile of single frames.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Percentiles))]
+[SimpleJob(RunStrategy.Monitoring, iterationCount: 600, warmupCount: 60, invocationCount: 1)]
+public class BusiestLevelSteadyFrameBenchmarks
+{
+    private sealed class Percentiles : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
+    }
+
+    private Engine _engine = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        int level = BusiestLevel.Find();
+        Console.WriteLine($"// busiest level: {level}");
+        // Long enough for warm-up, every iteration and the runs BenchmarkDotNet adds itself.
+        _engine = BusiestLevel.Open(level, BusiestLevel.Record(level, 1200));
+        for (int i = 0; i < 60; i++) _engine.Step(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark]
+    public void SteadyFrame()
+    {
+        _engine.MakeCurrent();
+        _engine.Step(1f / 60f);
     }
 }

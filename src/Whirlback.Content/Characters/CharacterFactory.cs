@@ -72,6 +72,7 @@ public static class CharacterFactory
         model.Animator = root.AddComponent<Animator>();
         model.Animator.Controller = model.Controller;
 
+        CharacterLooseParts.Add(model, assets.Bones);
         if (withArmRig) AddArmRig(model, assets.Bones);
         return model;
     }

@@ -21,6 +21,16 @@ public enum Headwear
     Band,
 }
 
+/// <summary>Loose parts hung on a figure's bones that wobble behind its movements.</summary>
+[Flags]
+public enum LooseParts
+{
+    None = 0,
+    Ears = 1,
+    Tuft = 2,
+    Ponytail = 4,
+}
+
 /// <summary>How finely the body is modelled: the main figures in full, the many figures of a crowd coarser.</summary>
 public enum CharacterDetail
 {
@@ -73,6 +83,9 @@ public sealed record CharacterStyle
 
     public Headwear Headwear { get; init; } = Headwear.Hair;
 
+    /// <summary>Parts that swing as the figure runs: the player's tuft, the brute's ears, the runner's ponytail.</summary>
+    public LooseParts LooseParts { get; init; } = LooseParts.Tuft;
+
     /// <summary>Brows drawn low and slanted, for the opponents.</summary>
     public bool Scowl { get; init; }
 
@@ -110,6 +123,7 @@ public sealed record CharacterStyle
             Top = new Color(0.9f, 0.22f, 0.2f),
             Bottom = new Color(0.22f, 0.16f, 0.16f),
             Headwear = Headwear.None,
+            LooseParts = LooseParts.Ears,
             Scowl = true,
         },
         CharacterVariant.Police => Player with
@@ -121,6 +135,7 @@ public sealed record CharacterStyle
             Top = new Color(0.16f, 0.28f, 0.62f),
             Bottom = new Color(0.1f, 0.12f, 0.24f),
             Headwear = Headwear.Cap,
+            LooseParts = LooseParts.None,
             Scowl = true,
             Detail = CharacterDetail.Crowd,
         },
@@ -136,6 +151,7 @@ public sealed record CharacterStyle
             Top = new Color(1f, 0.58f, 0.12f),
             Bottom = new Color(0.22f, 0.22f, 0.28f),
             Headwear = Headwear.Band,
+            LooseParts = LooseParts.Ponytail,
             RunSpeed = 6f,
         },
         CharacterVariant.Crowd => Player with
@@ -146,6 +162,8 @@ public sealed record CharacterStyle
             Bottom = new Color(0.35f, 0.36f, 0.4f),
             Skin = new Color(0.86f, 0.64f, 0.5f),
             Headwear = Headwear.Hair,
+            // A crowd is many figures: no loose parts to pose and draw for each.
+            LooseParts = LooseParts.None,
             Detail = CharacterDetail.Crowd,
         },
         _ => throw new ArgumentOutOfRangeException(nameof(variant), variant, null),

@@ -28,7 +28,7 @@ public static class CourseTemplates
         library.Register(SideWall, () => BuildSideWall(art));
         library.Register(Obstacle, () => BuildObstacle(art));
         library.Register(Finish, () => BuildFinish(art));
-        library.Register(Scenery, () => BuildScenery(art));
+        library.Register(Scenery, () => SceneryTemplate.Build(art));
         library.RegisterRoot(TemplateLibrary.DefaultRoot, BuildThrowerRoot);
     }
 
@@ -119,43 +119,6 @@ public static class CourseTemplates
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(FloorWidth, 3f, 1f);
         trigger.Center = new Vector3(0, 1.5f, 0);
-        return root;
-    }
-
-    /// <summary>A 20-unit stretch of the world beside the course: grass below and trees and bushes on both sides.</summary>
-    private static GameObject BuildScenery(LevelArt art)
-    {
-        var root = GameObject.CreateTemplate("Scenery");
-        var ground = new GameObject("Grass", root.Transform);
-        ground.AddComponent<MeshFilter>().Mesh = MeshShapes.Plane(new Vector2(70f, 20f), 1, 1, "Grass");
-        ground.Transform.LocalPosition = new Vector3(0f, -2.2f, 0f);
-        var g = ground.AddComponent<MeshRenderer>();
-        g.SharedMaterial = art["grass"];
-        g.CastShadows = false;
-        g.DrawOutline = false;
-        // Halves and shards thrown off the course land on the grass and lie there.
-        ground.Layer = Layers.Floor;
-        var soil = ground.AddComponent<BoxCollider>();
-        soil.Size = new Vector3(70f, 1f, 20f);
-        soil.Center = new Vector3(0f, -0.5f, 0f);
-
-        var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.2f, 1.4f, 8), Matrix4x4.CreateTranslation(0f, 0.7f, 0f));
-        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.95f, 12), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 2.1f, 0f));
-        var tree = MeshShapes.Combine([trunk, crown], "Tree", [0, 1]);
-        var bush = MeshShapes.Transformed(MeshShapes.Sphere(0.7f, 10), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, 0.35f, 0f));
-        var random = new RandomSource(41);
-        for (int i = 0; i < 8; i++)
-        {
-            float side = i % 2 == 0 ? -1f : 1f;
-            bool isTree = i % 4 != 3;
-            var obj = new GameObject(isTree ? "Tree" : "Bush", root.Transform);
-            obj.AddComponent<MeshFilter>().Mesh = isTree ? tree : bush;
-            var r = obj.AddComponent<MeshRenderer>();
-            r.SharedMaterials = isTree ? [art["bark"], art["leaves"]] : [art["leaves"]];
-            obj.Transform.LocalPosition = new Vector3(side * random.Range(6f, 11f), -2.2f, -9f + i * 2.4f + random.Range(-0.8f, 0.8f));
-            obj.Transform.LocalScale = new Vector3(random.Range(0.85f, 1.35f));
-            obj.Transform.LocalEulerAngles = new Vector3(0f, random.Range(0f, 360f), 0f);
-        }
         return root;
     }
 }

@@ -108,25 +108,31 @@ public static class MainScene
         BuildCameraGroup(rig.Transform);
     }
 
-    // The target group that frames a crowd, and the camera that films it; that camera waits disabled until a
-    // level's set-up switches it on.
+    // The target group that frames a crowd, and the camera that films it: it backs off as the group widens and
+    // comes in as it shrinks, and stays on the course's middle line, so the whole width of the course shows. It
+    // waits disabled until a level's set-up switches it on.
     private static void BuildCameraGroup(Transform rig)
     {
-        var groupObject = new GameObject("Camera Group", rig);
+        var groupObject = new GameObject(GroupName, rig);
         groupObject.AddComponent<TargetGroup>();
         groupObject.AddComponent<CamrigTargetController>();
-        var groupCamObject = new GameObject("Group Camera", rig);
+        var groupCamObject = new GameObject(GroupCameraName, rig);
         var groupCam = groupCamObject.AddComponent<VirtualCamera>();
         groupCam.Priority = 5;
         groupCam.FieldOfView = 55f;
         groupCam.Follow = groupObject.Transform;
-        groupCam.FollowOffset = new Vector3(0f, 9f, -8f);
-        groupCam.GroupFramingSize = 0.55f;
-        groupCam.Damping = new Vector3(0.6f, 0.8f, 0.3f);
-        // A fixed downward look keeps the course ahead in view as the crowd narrows or widens.
+        groupCam.FollowOffset = new Vector3(0f, 6.4f, -5.8f);
+        groupCam.GroupFramingSize = 0.5f;
+        groupCam.Damping = new Vector3(0.6f, 0.7f, 0.25f);
         groupCamObject.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
+        var axisLock = groupCamObject.AddComponent<CamrigAxisLock>();
+        axisLock.lockX = true;
+        axisLock.m_XPosition = 0f;
         groupCam.Enabled = false;
     }
+
+    public const string GroupName = "Camera Group";
+    public const string GroupCameraName = "Group Camera";
 
     private static void BuildCanvas(GameController controller, MotivationTextController motivation)
     {

@@ -42,11 +42,7 @@ public sealed class Giant : Behaviour
         var effects = GameController.instance?.GetComponent<EffectController>();
         var burst = effects?.InstantiateDeathParticles(Chest);
         if (burst is not null) burst.Transform.LocalScale = Transform.LocalScale;
-        Engine.Trace?.Write("airplane", w =>
-        {
-            w.WriteString("what", "giantDown");
-            w.WriteString("giant", GameObject.Name);
-        });
+        ModeTrace.Write(Engine, "airplane", "giantDown", GameObject.Name, static (w, name) => w.WriteString("giant", name));
         StartRoutine(Land());
     }
 

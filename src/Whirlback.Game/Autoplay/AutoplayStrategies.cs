@@ -9,6 +9,9 @@ public static class AutoplayStrategies
     // Entry.For<RunnerSetup>(engine => new RunnerStrategy(engine)),
     private static readonly Entry[] Entries =
     [
+        Entry.For<Crowd.CrowdSetup>(engine => new CrowdStrategy(engine)),
+        Entry.For<Airplane.AirplaneSetup>(engine => new FlightStrategy(engine)),
+        Entry.For<BallList.BallSetup>(engine => new BallStrategy(engine)),
     ];
 
     public static AutoplayStrategy Pick(Engine engine)

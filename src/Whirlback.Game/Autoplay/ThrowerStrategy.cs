@@ -18,6 +18,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private const float LaneStep = 0.25f;
     private const float LookAhead = 16f;
     private const float ThrowReach = 14f;
+    private const float EnemyGuard = 4f;
     private const float YawPerUnit = 14f;
     private const float MaxSteerYaw = 50f;
 
@@ -25,6 +26,10 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private int _pressAgainAt = -1;
     private bool _armed;
     private int _heldSince = -1;
+    private const int ResearchFrames = 30;
+    private readonly List<Collider> _colliders = new(128);
+    private long _searchedAtObjects = -1;
+    private int _searchedAtFrame;
 
     public ThrowerStrategy(Engine engine)
         : base(engine)
@@ -75,28 +80,49 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private void Gather(Vector3 from)
     {
         _things.Clear();
-        foreach (var collider in Engine.FindAll<Collider>())
+        // Searching the whole scene each frame cost more than the game's own frame: the colliders that matter are
+        // searched again only when objects were made or after a while (something switched on), else checked in place.
+        if (Engine.ObjectsMade != _searchedAtObjects || Engine.Time.FrameCount - _searchedAtFrame >= ResearchFrames)
         {
+            _searchedAtObjects = Engine.ObjectsMade;
+            _searchedAtFrame = Engine.Time.FrameCount;
+            _colliders.Clear();
+            foreach (var collider in Engine.FindAll<Collider>())
+            {
+                if (IsThing(collider.GameObject.Tag)) _colliders.Add(collider);
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
             var obj = collider.GameObject;
+            if (collider.IsDestroyed || !obj.ActiveInHierarchy) continue;
             string tag = obj.Tag;
-            if (tag is not ("Obstacle" or "Enemy" or "Collectible" or "Breakable")) continue;
+            if (!IsThing(tag)) continue;
             var b = collider.Bounds;
             if (b.Center.Z < from.Z - 1f || b.Center.Z > from.Z + LookAhead) continue;
             _things.Add((b.Center, b.Extents, tag));
         }
     }
 
+    private static bool IsThing(string tag) => tag is "Obstacle" or "Enemy" or "Collectible" or "Breakable";
+
     // True when the boomerang, thrown along the facing now, would pass through an enemy or a prop ahead.
     private bool EnemyInReach(Vector3 from, Vector3 facing)
     {
         float slope = facing.Z > 0.2f ? facing.X / facing.Z : 0f;
+        // A boomerang spent on a prop is away for two seconds: with an enemy close behind it, keep it for the enemy.
+        bool enemyNear = false;
+        foreach (var (p, _, tag) in _things)
+            enemyNear |= tag == "Enemy" && p.Z - from.Z > 0f && p.Z - from.Z < ThrowReach + EnemyGuard;
         foreach (var (p, e, tag) in _things)
         {
-            if (tag is not ("Enemy" or "Breakable")) continue;
+            if (tag is not ("Enemy" or "Breakable") || (tag == "Breakable" && enemyNear)) continue;
             float ahead = p.Z - from.Z;
             if (ahead < 2f || ahead > ThrowReach) continue;
             float lineX = from.X + slope * ahead;
-            if (MathF.Abs(p.X - lineX) < 1.1f + e.X) return true;
+            // The boomerang leaves the hand a moment after the release, a little off the runner's line: aim close.
+            if (MathF.Abs(p.X - lineX) < 0.7f + e.X) return true;
         }
         return false;
     }

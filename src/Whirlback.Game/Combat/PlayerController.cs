@@ -44,6 +44,12 @@ public sealed class PlayerController : Behaviour
     public PLAYER_STATE playerState = PLAYER_STATE.IDLE;
     public Boomerang? boomerang;
 
+    /// <summary>
+    /// Leaves contacts made by colliders on other objects under this body (the figures a crowd leader carries) to
+    /// those objects: a figure lost to a wall or the police must not take its leader with it.
+    /// </summary>
+    public bool ignoreCarriedContacts = true;
+
     private GameController? gameController;
     private InputController? input;
     private Rigidbody rb = null!;
@@ -127,8 +133,12 @@ public sealed class PlayerController : Behaviour
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
+    private bool IsCarriedContact() =>
+        ignoreCarriedContacts && Engine.Physics().ReceivingCollider is { } own && own.GameObject != GameObject;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (IsCarriedContact()) return;
         if (other.CompareTag(CombatTags.Collectible))
         {
             // In every state: running through an item grows the boomerang even while it is away.
@@ -145,6 +155,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (IsCarriedContact()) return;
         var hit = collision.GameObject;
         if (hit.CompareTag(CombatTags.Enemy))
         {

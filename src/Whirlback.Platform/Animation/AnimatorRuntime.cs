@@ -14,6 +14,7 @@ internal sealed partial class AnimatorRuntime
     private readonly Animator _animator;
     private readonly Dictionary<AnimatorState, StateBehaviour[]> _behaviours = new(ReferenceEqualityComparer.Instance);
     private readonly List<EventWindow> _events = new();
+    private readonly Stack<StatePlayback> _spare = new(4);
 
     public AnimatorRuntime(Animator animator, AnimatorController controller)
     {
@@ -156,7 +157,17 @@ internal sealed partial class AnimatorRuntime
 
     private StatePlayback Enter(int layerIndex, AnimatorState state, float normalizedTime)
     {
-        var playback = new StatePlayback(state, normalizedTime * state.Length, BehavioursOf(state));
+        var behaviours = BehavioursOf(state);
+        StatePlayback playback;
+        if (_spare.Count > 0)
+        {
+            playback = _spare.Pop();
+            playback.Start(state, normalizedTime * state.Length, behaviours);
+        }
+        else
+        {
+            playback = new StatePlayback(state, normalizedTime * state.Length, behaviours);
+        }
         if (state.Clip is { Events.Count: > 0 } clip)
         {
             float at = ClipTime(playback, playback.Time);
@@ -169,6 +180,9 @@ internal sealed partial class AnimatorRuntime
     private void Exit(int layerIndex, StatePlayback playback)
     {
         foreach (var b in playback.Behaviours) Call(b, "OnStateExit", layerIndex, playback, static (b, a, s, l) => b.OnStateExit(a, s, l));
+        // Left for good (the layer let go of it first): the next state entered plays on this object, so a state
+        // change allocates nothing. A handful is all a layer's fades ever hold at once.
+        if (_spare.Count < 4) _spare.Push(playback);
     }
 
     private void CallUpdate(int layerIndex, StatePlayback? playback)

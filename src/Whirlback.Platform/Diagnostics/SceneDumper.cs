@@ -10,7 +10,7 @@ namespace Whirlback.Platform.Diagnostics;
 /// <summary>
 /// Writes every object of the loaded scenes as JSON: path, active, tag, layer, world position, and for each
 /// component its public fields and properties of simple types (numbers, booleans, text, enumerations by name,
-/// vectors and colours as arrays).
+/// vectors and colours as arrays); then the frame's instanced draws by mesh, sub-mesh, material and count.
 /// </summary>
 public static class SceneDumper
 {
@@ -22,6 +22,22 @@ public static class SceneDumper
         foreach (var scene in engine.LoadedScenes)
         {
             foreach (var root in scene.RootObjects) WriteTree(root, root.Name, json);
+        }
+        json.WriteEndArray();
+        WriteInstancedDraws(engine, json);
+    }
+
+    private static void WriteInstancedDraws(Engine engine, Utf8JsonWriter json)
+    {
+        json.WriteStartArray("instanced");
+        foreach (var draw in Rendering.RenderWorld.Of(engine).InstancedDraws)
+        {
+            json.WriteStartObject();
+            json.WriteString("mesh", draw.Mesh.Name);
+            json.WriteNumber("subMesh", draw.SubMesh);
+            json.WriteString("material", draw.Material.Name);
+            json.WriteNumber("count", draw.Count);
+            json.WriteEndObject();
         }
         json.WriteEndArray();
     }
@@ -36,6 +52,8 @@ public static class SceneDumper
         json.WriteString("layer", layerName.Length > 0 ? layerName : obj.Layer.ToString(System.Globalization.CultureInfo.InvariantCulture));
         json.WritePropertyName("position");
         WriteVector(json, obj.Transform.Position);
+        json.WritePropertyName("localScale");
+        WriteVector(json, obj.Transform.LocalScale);
         json.WriteStartObject("components");
         var seen = new Dictionary<string, int>();
         foreach (var component in obj.Components)

@@ -88,6 +88,12 @@ public sealed class GameTime
         _accumulator += _deltaTime;
     }
 
+    /// <summary>
+    /// Drops the part of a fixed step left over from earlier frames, keeping only this frame's time: a newly loaded
+    /// scene then steps in the same rhythm whether it is the first scene of the process or its hundredth reload.
+    /// </summary>
+    internal void RestartFixedSteps() => _accumulator = _deltaTime;
+
     /// <summary>Takes one fixed step out of the accumulated frame time, if a whole one is there.</summary>
     internal bool TryTakeFixedStep()
     {

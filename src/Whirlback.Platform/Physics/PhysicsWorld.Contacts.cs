@@ -18,20 +18,22 @@ public sealed partial class PhysicsWorld
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private readonly Dictionary<Arbiter, ArbiterEntry> _arbiters = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<PairKey, CollisionPair> _collisionPairs = new();
-    private readonly List<PairKey> _unannounced = new(16);
-    private readonly List<PairKey> _emptied = new(16);
-    private readonly List<Arbiter> _arbiterScratch = new(16);
-    private readonly List<PairKey> _pairScratch = new(16);
-    private readonly List<(RigidBodyShape A, RigidBodyShape B)> _triggerCandidates = new(64);
-    private readonly List<Message> _messages = new(32);
-    // Reused message objects and pair records: a contact that begins or ends allocates nothing in a steady game.
-    private readonly List<Collision> _collisionPool = new(32);
+    // Sized for a busy level's contacts, so that a crowd of new contacts in the middle of play does not grow them.
+    private const int ContactCapacity = 256;
+    private readonly Dictionary<Arbiter, ArbiterEntry> _arbiters = new(ContactCapacity, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PairKey, CollisionPair> _collisionPairs = new(ContactCapacity);
+    private readonly List<PairKey> _unannounced = new(64);
+    private readonly List<PairKey> _emptied = new(64);
+    private readonly List<Arbiter> _arbiterScratch = new(64);
+    private readonly List<PairKey> _pairScratch = new(64);
+    private readonly List<(RigidBodyShape A, RigidBodyShape B)> _triggerCandidates = new(ContactCapacity);
+    private readonly List<Message> _messages = new(64);
+    // Reused message objects and pair records, made up front: a contact that begins or ends allocates nothing.
+    private readonly List<Collision> _collisionPool = Prewarmed(() => new Collision()).ToList();
     private int _collisionsInUse;
-    private readonly Stack<CollisionPair> _pairPool = new(32);
-    private HashSet<PairKey> _touching = new();
-    private HashSet<PairKey> _touchingNext = new();
+    private readonly Stack<CollisionPair> _pairPool = new(Prewarmed(() => new CollisionPair()));
+    private HashSet<PairKey> _touching = new(ContactCapacity);
+    private HashSet<PairKey> _touchingNext = new(ContactCapacity);
     private int _stepCount;
 
     internal static Collider? OwnerOf(object? proxy) => proxy switch
@@ -237,6 +239,8 @@ public sealed partial class PhysicsWorld
         collisionForB.Set(key.A, key.A.Attached, pair.VelocityA - pair.VelocityB, points, flipNormals: false);
         _messages.Add(new Message(key.A, key.B, BodyObject(key.A), BodyObject(key.B), collisionForA, collisionForB));
     }
+
+    private static IEnumerable<T> Prewarmed<T>(Func<T> make) => Enumerable.Range(0, 32).Select(_ => make());
 
     private Collision RentCollision()
     {

@@ -14,22 +14,33 @@ public sealed partial class PhysicsWorld
             var m = _messages[i];
             if (m.ForA is null)
             {
+                ReceivingCollider = m.A;
                 DeliverTrigger(m.A.GameObject, m.B);
                 if (m.BodyA is not null) DeliverTrigger(m.BodyA, m.B);
+                ReceivingCollider = m.B;
                 DeliverTrigger(m.B.GameObject, m.A);
                 if (m.BodyB is not null) DeliverTrigger(m.BodyB, m.A);
             }
             else
             {
+                ReceivingCollider = m.A;
                 DeliverCollision(m.A.GameObject, m.ForA);
                 if (m.BodyA is not null) DeliverCollision(m.BodyA, m.ForA);
+                ReceivingCollider = m.B;
                 DeliverCollision(m.B.GameObject, m.ForB!);
                 if (m.BodyB is not null) DeliverCollision(m.BodyB, m.ForB!);
             }
         }
+        ReceivingCollider = null;
         _messages.Clear();
         _collisionsInUse = 0;
     }
+
+    /// <summary>
+    /// During a contact message, the receiver's own collider of the pair (one on a child, when the message reached
+    /// the object that carries its body); null outside messages.
+    /// </summary>
+    public Collider? ReceivingCollider { get; private set; }
 
     private void DeliverTrigger(GameObject receiver, Collider other)
     {

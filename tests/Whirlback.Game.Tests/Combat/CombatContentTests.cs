@@ -120,7 +120,7 @@ public class CombatContentTests
     [Fact]
     public void LevelFile_PlacesEnemiesPropsAndCatchVolumes_WithTheirFields()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         foreach (var file in Directory.GetFiles(ShippedLevels)) File.Copy(file, dir.File(Path.GetFileName(file)));
         // The first level's file, rewritten.
         using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("levels.json")));

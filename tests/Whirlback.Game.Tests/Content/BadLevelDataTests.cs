@@ -9,7 +9,8 @@ namespace Whirlback.Game.Tests.Content;
 /// <summary>One broken file, entry or colour set costs only itself: it is named in one short line, and every other level loads.</summary>
 public class BadLevelDataTests
 {
-    private const int ShippedCount = 12;
+    // Every entry of the shipped list; other modes add theirs.
+    private static readonly int ShippedCount = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "levels.json")))!["levels"]!.AsArray().Count;
 
     private static readonly Dictionary<string, (Action<LevelFolder> Break, string Message, int Lost)> Cases = new()
     {
@@ -30,7 +31,7 @@ public class BadLevelDataTests
         ["bonus of 2^31-1 steps"] = (f => f.AddObject("level09.json", """{"template": "BonusStairs", "fields": {"BonusSection": {"numSteps": 2147483647}}}"""), "numSteps: 2147483647 is out of range", 1),
         ["20,000 coins"] = (f => f.Edit("level10.json", d => { for (int i = 0; i < 20_000; i++) d["objects"]!.AsArray().Add(JsonNode.Parse("""{"template": "Coin"}""")); }), "level10.json line 3, objects: holds 20", 1),
         ["50 MB of newlines"] = (f => f.Write("level11.json", new string('\n', 50 << 20)), "level11.json: is 52428800 bytes; at most 4194304 are read", 1),
-        ["12,000 list entries"] = (f => f.Edit("levels.json", d => { for (int i = 0; i < 12_000; i++) d["levels"]!.AsArray().Add(JsonNode.Parse("""{"colorSet": "Meadow", "file": "none.json"}""")); }), "levels: lists 12012 levels; only the first 1000 are read", 0),
+        ["12,000 list entries"] = (f => f.Edit("levels.json", d => { for (int i = 0; i < 12_000; i++) d["levels"]!.AsArray().Add(JsonNode.Parse("""{"colorSet": "Meadow", "file": "none.json"}""")); }), $"levels: lists {ShippedCount + 12_000} levels; only the first 1000 are read", 0),
         ["a FIFO as a level"] = (f => { File.Delete(f.File("level12.json")); LevelFolder.MakeFifo(f.File("level12.json")); }, "level12.json: is empty (or not a regular file)", 1),
         ["a folder as a level"] = (f => { File.Delete(f.File("level12.json")); Directory.CreateDirectory(f.File("level12.json")); }, "level12.json: is a folder", 1),
         ["/dev/zero"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "/dev/zero"), "levels[0].file: \"/dev/zero\" is an absolute path", 1),

@@ -16,7 +16,8 @@ public class LevelLoaderTests
         var errors = new StringWriter();
         var levels = ContentLibrary.Of(engine).LoadLevels(errors);
         Assert.Equal("", errors.ToString());
-        Assert.Equal(12, levels.Length);
+        Assert.Equal(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedLevels, "levels.json")))!["levels"]!.AsArray().Count, levels.Length);
+        Assert.True(levels.Length >= 12);
         Assert.All(levels, l =>
         {
             Assert.NotNull(l.colorSet);
@@ -33,7 +34,7 @@ public class LevelLoaderTests
     [InlineData("{ \"objects\": [ ", "course02.json line 1: not valid JSON")]
     public void FaultyLevelFile_IsReportedWithItsPlace_AndSkipped(string broken, string message)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         foreach (var file in Directory.GetFiles(Scenario.PlainCourses)) File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
         File.WriteAllText(Path.Combine(dir.Path, "course02.json"), broken);
         using var engine = new Engine(0, new EngineLog(TextWriter.Null));
@@ -50,7 +51,7 @@ public class LevelLoaderTests
     [Fact]
     public void MissingLevelList_IsReported_AndGivesNoLevels()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         using var engine = new Engine(0, new EngineLog(TextWriter.Null));
         var content = ContentLibrary.Of(engine);
         content.LevelFolder = dir.Path;

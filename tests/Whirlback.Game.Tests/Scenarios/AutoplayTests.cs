@@ -29,10 +29,17 @@ public class AutoplayTests
 
 public class AutoplaySliceTests
 {
+    // By name: other modes' levels sit between the thrower's in the list.
+    private static int LevelIndex(string name)
+    {
+        using var engine = new Engine(0, new EngineLog(TextWriter.Null));
+        return Array.FindIndex(ContentLibrary.Of(engine).LoadLevels(TextWriter.Null), l => l.name == name);
+    }
+
     [Fact]
     public void Bot_ThrowsAtAnEnemyInItsLine_AndCutsIt()
     {
-        using var s = new Scenario("--level", "11", "--autoplay");
+        using var s = new Scenario("--level", LevelIndex("Volcano Finale").ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay");
         s.Step(90);
         var player = s.FindFirst<Whirlback.Game.Combat.PlayerController>()!;
         var enemy = s.Engine.FindAll<Whirlback.Game.Combat.Enemy>().First(e => e.Transform.Position.Z > player.Transform.Position.Z + 12f);

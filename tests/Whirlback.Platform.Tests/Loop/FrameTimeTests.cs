@@ -29,6 +29,31 @@ public class FrameTimeTests
         Assert.Equal(frames, f.Engine.Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(100)]
+    public void ASceneLoaded_AtAnyFrame_StepsInTheSameRhythm(int framesBefore)
+    {
+        using var f = new EngineFixture();
+        FixedCounter? counter = null;
+        f.Engine.RegisterScene("Level", _ => counter = new GameObject("Counter").AddComponent<FixedCounter>());
+        f.Step(framesBefore);
+
+        var stepsPerFrame = new List<int>();
+        f.Engine.LoadScene("Level");
+        for (int i = 0; i < 12; i++)
+        {
+            int before = counter?.steps ?? 0;
+            f.Step();
+            stepsPerFrame.Add(counter!.steps - before);
+        }
+
+        // A reload plays like the first load: whatever fraction of a step earlier scenes left over is dropped.
+        Assert.Equal([0, 1, 1, 1, 1, 1, 0, 1, 1, 1, 1, 1], stepsPerFrame);
+    }
+
     [Fact]
     public void TimeScale_AndHitStop_SlowGameTimeButNotRealTime()
     {

@@ -1,0 +1,67 @@
+using Whirlback.Content.Scenes;
+using Whirlback.Game.Autoplay;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Diagnostics;
+using Whirlback.Platform.Input;
+using Whirlback.Platform.Rendering;
+
+namespace Whirlback.Content.Levels;
+
+/// <summary>
+/// For measuring: the shipped level that costs the most to draw, engines on a level, and the bot's pointer over a
+/// level recorded once, so benchmarks and tests replay the same play without the bot's own cost.
+/// </summary>
+public static class BusiestLevel
+{
+    public const int Seed = 7;
+
+    /// <summary>The level whose first frames show the most draws and triangles (by their software-rendering cost).</summary>
+    public static int Find()
+    {
+        int count;
+        using (var probe = Open(-1, null)) count = ContentLibrary.Of(probe).Levels.Length;
+        int busiest = 0;
+        double most = -1;
+        for (int level = 0; level < count; level++)
+        {
+            using var engine = Open(level, null);
+            for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
+            double cost = DrawLoad.Of(RenderWorld.Of(engine)).EstimatedMilliseconds;
+            if (cost > most)
+            {
+                most = cost;
+                busiest = level;
+            }
+        }
+        return busiest;
+    }
+
+    /// <summary>The engine on the level's "Main", fed by <paramref name="pointer"/> (the bot when null).</summary>
+    public static Engine Open(int level, IPointerSource? pointer)
+    {
+        var engine = new Engine(Seed, new EngineLog(TextWriter.Null));
+        GameContent.Register(engine);
+        if (level < 0) return engine;
+        ContentLibrary.Of(engine).EditorLevel = level;
+        engine.PointerSource = pointer ?? new AutoPlayer(engine, 540, 960);
+        engine.LoadScene("Main");
+        return engine;
+    }
+
+    /// <summary>
+    /// Plays the bot for <paramref name="frames"/> frames, calling <paramref name="atFrame"/> after each, and returns
+    /// its pointer as a script: replayed with the same calls, the run is the same without the bot's own cost.
+    /// </summary>
+    public static InputScript Record(int level, int frames, Action<Engine, int>? atFrame = null)
+    {
+        using var engine = Open(level, null);
+        var recorder = new InputRecorder(engine.PointerSource);
+        engine.PointerSource = recorder;
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            engine.Step(1f / 60f);
+            atFrame?.Invoke(engine, frame);
+        }
+        return recorder.ToScript();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Whirlback.Game.Collectibles;
+using Whirlback.Game.Combat;
+using Whirlback.Game.Crowd;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
+
+namespace Whirlback.Game.Autoplay;
+
+/// <summary>
+/// The crowd's play: hold from the start and drag to slide the crowd's whole width through the gaps of walls and
+/// police, losing as few figures as it can, and over collectable figures.
+/// </summary>
+/// <remarks>
+/// Each frame it tries every lane for the leader and counts, from where the figures stand now about the leader,
+/// how many would meet each thing ahead: a loss for walls and police, a gain for collectable figures, nearer things
+/// counting more. Steering is the thrower's: the drag turns the leader, and the turn drifts it sideways.
+/// </remarks>
+public sealed class CrowdStrategy : AutoplayStrategy
+{
+    private const float LaneLimit = 3.6f;
+    private const float LaneStep = 0.1f;
+    private const float LookAhead = 14f;
+    private const float FigureReach = 0.38f;
+    private const float YawPerUnit = 18f;
+    private const float MaxSteerYaw = 32f;
+
+    private readonly List<(Vector3 Center, Vector3 Extents, bool Gain)> _things = new(128);
+    private readonly List<Vector2> _figures = new(32);
+
+    public CrowdStrategy(Engine engine)
+        : base(engine)
+    {
+    }
+
+    public override void Play(int frame, BotPointer pointer)
+    {
+        var leader = Engine.FindFirst<CrowdLeader>();
+        var player = leader?.GetComponent<PlayerController>();
+        if (leader is null || player is null || player.playerState != PLAYER_STATE.PLAYING)
+        {
+            if (pointer.Held) pointer.Release();
+            return;
+        }
+        if (!pointer.Held)
+        {
+            pointer.Press();
+            return;
+        }
+
+        var position = leader.Transform.Position;
+        GatherFigures(leader, position);
+        Gather(leader, position);
+        float lane = BestLane(position);
+        float yaw = Signed(player.Transform.EulerAngles.Y);
+        float wanted = Scalar.Clamp((lane - position.X) * YawPerUnit, -MaxSteerYaw, MaxSteerYaw);
+        float steps = Math.Max(1f, Engine.Time.UnscaledDeltaTime / Engine.Time.FixedDeltaTime);
+        float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);
+        float dx = mouseX / pointer.AxisPerPixel.X;
+        pointer.MoveTo(pointer.Position + new Vector2(dx, (frame & 1) == 0 ? 1f : -1f));
+    }
+
+    // Where each figure stands about the leader: x across, z along.
+    private void GatherFigures(CrowdLeader leader, Vector3 from)
+    {
+        _figures.Clear();
+        var crowd = leader.Crowd;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var figure = crowd[i];
+            if (figure.IsGone || figure.IsDestroyed) continue;
+            var p = figure.Transform.Position;
+            _figures.Add(new Vector2(p.X - from.X, p.Z - from.Z));
+        }
+    }
+
+    private void Gather(CrowdLeader leader, Vector3 from)
+    {
+        _things.Clear();
+        foreach (var collider in Engine.FindAll<Collider>())
+        {
+            if (collider.IsTrigger) continue;
+            var obj = collider.GameObject;
+            string tag = obj.Tag;
+            if (tag is Character.FloorTag or Character.CharacterTag or BonusStep.BonusStepTag or CombatTags.Player) continue;
+            if (collider.AttachedRigidbody?.GameObject == leader.GameObject) continue;
+            var b = collider.Bounds;
+            if (b.Max.Z < from.Z - 3f || b.Min.Z > from.Z + LookAhead) continue;
+            bool gain = tag == CombatTags.Collectible;
+            if (gain && obj.GetComponent<CharacterCollectible>() is { collected: true }) continue;
+            _things.Add((b.Center, b.Extents, gain));
+        }
+    }
+
+    // The lane to hold: the one where the fewest figures meet walls and police and the most meet collectable
+    // figures, near things weighing more, close to where the crowd is.
+    private float BestLane(Vector3 from)
+    {
+        float best = from.X;
+        float bestCost = float.MaxValue;
+        for (float lane = -LaneLimit; lane <= LaneLimit + 1e-3f; lane += LaneStep)
+        {
+            float cost = MathF.Abs(lane - from.X) * 0.2f + MathF.Abs(lane) * 0.05f;
+            foreach (var (c, e, gain) in _things)
+            {
+                foreach (var f in _figures)
+                {
+                    float z = from.Z + f.Y;
+                    float ahead = c.Z - e.Z - z;
+                    if (ahead < -e.Z * 2f - 0.5f || ahead > LookAhead) continue;
+                    float x = lane + f.X;
+                    if (MathF.Abs(x - c.X) > e.X + FigureReach) continue;
+                    float near = 1f / (1f + MathF.Max(ahead, 0f) * 0.25f);
+                    cost += gain ? -0.6f * near : 4f * near;
+                }
+            }
+            if (cost < bestCost - 1e-4f)
+            {
+                bestCost = cost;
+                best = lane;
+            }
+        }
+        return best;
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Whirlback.Game.Collectibles;
+using Whirlback.Game.Combat;
+using Whirlback.Game.Flow;
+using Whirlback.Game.Presentation;
+using Whirlback.Platform.Animation;
+using Whirlback.Platform.Cameras;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.IK;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Particles;
+using Whirlback.Platform.Physics;
+
+namespace Whirlback.Game.Crowd;
+
+/// <summary>
+/// One figure of the crowd the player leads: it stands under the leader and moves with it, leaves alternating
+/// footprints, holds a sign, takes collectable figures, dies on anything but floor, figures and bonus steps (hurting
+/// police on the way), is used up on a bonus step, and ends the level at the finish.
+/// </summary>
+/// <remarks>
+/// Its collider belongs to the leader's body, so every contact it makes also reaches the leader; what the figure does
+/// about a contact is decided here. A figure dies once: the first lethal contact of a step hides it, and a hidden
+/// figure hears no more. A collectable or a step already taken in this step (destruction pending) is left alone, so
+/// two figures touching one take it once.
+/// </remarks>
+public sealed class Character : Behaviour
+{
+    public const string CharacterTag = "Character";
+    public const string FloorTag = "Floor";
+    public const string RunTrigger = "run";
+    public const string IdleCycleOffset = "idle_cycle_offset";
+    public const string RunCycleOffset = "run_cycle_offset";
+
+    public Attachment? attachmentPrefab;
+
+    /// <summary>Emits the footprints; may be shared by the whole crowd.</summary>
+    public ParticleSystem? ps;
+
+    /// <summary>The bone or object under which the prop is made.</summary>
+    public Transform? body;
+
+    public Transform? rightHandAttc;
+    public Transform? leftHandAttc;
+    public TwoBoneIKConstraint? rightHandIKConst;
+    public TwoBoneIKConstraint? leftHandIKConst;
+
+    /// <summary>Where the last footprint was left.</summary>
+    public Vector3 lastEmit { get; private set; }
+
+    /// <summary>Distance travelled between two footprints.</summary>
+    public float delta = 1f;
+
+    /// <summary>Sideways offset of a footprint from the figure's centre line.</summary>
+    public float gap = 0.5f;
+
+    /// <summary>Side of the next footprint: +1 right, −1 left.</summary>
+    public int dir { get; private set; } = 1;
+
+    /// <summary>True once the figure died or was used up on a bonus step.</summary>
+    public bool IsGone { get; private set; }
+
+    private Animator? animator;
+    private RigBuilder? rigBuilder;
+    private GameController? gameController;
+    private EffectController? effectController;
+    private CrowdLeader? leader;
+
+    protected override void Awake()
+    {
+        rigBuilder = GetComponentInChildren<RigBuilder>(includeInactive: true);
+        animator = GetComponentInChildren<Animator>(includeInactive: true);
+        // Figures standing together must not idle in step.
+        animator?.SetFloat(IdleCycleOffset, Engine.Random.Range(0f, 1f));
+        gameController = GameController.instance;
+        effectController = gameController?.GetComponent<EffectController>();
+    }
+
+    /// <summary>Starts the run cycle at a random phase.</summary>
+    public void Run()
+    {
+        if (animator is null) return;
+        animator.SetTrigger(RunTrigger);
+        animator.SetFloat(RunCycleOffset, Engine.Random.Range(0f, 1f));
+    }
+
+    /// <summary>Gives the figure a prop in one hand, chosen at random, showing one of its boards.</summary>
+    public GameObject? AttachProp()
+    {
+        if (attachmentPrefab is null) return null;
+        float u = Engine.Random.Range(-1f, 1f);
+        var prop = Instantiate(attachmentPrefab, body ?? Transform);
+        bool right = u > 0f;
+        var grip = right ? rightHandAttc : leftHandAttc;
+        if (grip is not null) prop.Transform.Position = grip.Position;
+        if (rigBuilder is not null && rigBuilder.Layers.Count > (right ? 0 : 1)) rigBuilder.Layers[right ? 0 : 1].Active = true;
+        var constraint = right ? rightHandIKConst : leftHandIKConst;
+        var propGrip = right ? prop.rightHandAttc : prop.leftHandAttc;
+        if (constraint is not null && propGrip is not null) constraint.Target = propGrip;
+        if (prop.signs is { ChildCount: > 0 } signs)
+            signs.GetChild(Engine.Random.Range(0, signs.ChildCount)).GameObject.SetActive(true);
+        rigBuilder?.Build();
+        return prop.GameObject;
+    }
+
+    protected override void Update()
+    {
+        var position = Transform.Position;
+        if (Vector3.Distance(lastEmit, position) <= delta) return;
+        ps?.Emit(new EmitParams
+        {
+            Position = position + Transform.Right * (gap * dir),
+            Rotation = Rotation.ToEuler(Transform.Rotation).Y,
+        });
+        dir = -dir;
+        lastEmit = position;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (IsGone) return;
+        var other = collision.GameObject;
+        switch (other.Tag)
+        {
+            case CombatTags.Collectible:
+                if (other.GetComponent<CharacterCollectible>() is not { } collectible || collectible.collected || other.IsDestroyPending) return;
+                collectible.collected = true;
+                Destroy(other);
+                Leader()?.OnCollected(this, collectible);
+                break;
+            case CombatTags.Enemy:
+                Die();
+                other.GetComponent<Police>()?.TakeDamage();
+                Leader()?.OnLost(this, toPolice: true);
+                break;
+            case BonusStep.BonusStepTag:
+                // The collider may sit on a child of the step; the whole step goes.
+                var step = other.GetComponentInParent<BonusStep>();
+                var stepObject = step?.GameObject ?? other;
+                if (stepObject.IsDestroyPending) return;
+                IsGone = true;
+                GameObject.SetActive(false);
+                Destroy(stepObject);
+                if (step is not null) Leader()?.OnStepUsed(this, step);
+                break;
+            case FloorTag:
+            case CharacterTag:
+                break;
+            default:
+                Die();
+                Leader()?.OnLost(this, toPolice: false);
+                break;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsGone && other.CompareTag(CombatTags.Finish)) gameController?.OnLevelEnd();
+    }
+
+    private CrowdLeader? Leader() => leader ??= GetComponentInParent<CrowdLeader>(includeInactive: true);
+
+    /// <summary>Hidden at once, with a burst and a splash below; the camera group lets it go and then destroys it.</summary>
+    private void Die()
+    {
+        IsGone = true;
+        GameObject.SetActive(false);
+        var position = Transform.Position;
+        effectController?.InstantiateDeathParticles(position);
+        if (Engine.Physics().Raycast(position, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << Layers.Floor))
+            effectController?.InstantiateSplash(hit.Point, hit.Normal);
+        var group = CamrigTargetController.instance;
+        if (group is not null) group.RemoveMember(Transform);
+        else Destroy(GameObject);
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Whirlback.Game.Collectibles;
+using Whirlback.Game.Combat;
+using Whirlback.Game.Flow;
+using Whirlback.Platform.Animation;
+using Whirlback.Platform.Cameras;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Particles;
+using Whirlback.Platform.Physics;
+using Whirlback.Platform.Tweening;
+
+namespace Whirlback.Game.Crowd;
+
+/// <summary>
+/// Leads the sign-carrying crowd and decides how its level ends: the figures stand in authored slots under the
+/// player's body, a collected figure joins in the next free slot, the last figure lost before the finish fails the
+/// level, and after the finish the crowd marches up the bonus row, where the highest step used is reported.
+/// </summary>
+/// <remarks>
+/// Sits beside the <see cref="PlayerController"/> that steers the crowd. At start it makes its figures under
+/// <see cref="figures"/>, gives each a sign and puts them all in the camera group; at the first touch they run.
+/// At the finish the controller stops steering and the leader marches straight on at <see cref="bonusSpeed"/>; the
+/// report comes <see cref="reportDelay"/> after the finish at the latest (sooner once no figure or no step is left),
+/// inside the second in which the game controller takes it. The figures still standing then cheer.
+/// </remarks>
+public sealed class CrowdLeader : Behaviour
+{
+    public const string DanceTrigger = "dance";
+    public const string TraceKind = "crowd";
+
+    public Character? figurePrefab;
+
+    /// <summary>Its children are the places figures stand in, in the order they fill up.</summary>
+    public Transform? slots;
+
+    /// <summary>Where the figures are made; their camera group members.</summary>
+    public Transform? figures;
+
+    /// <summary>The crowd's shared footprint emitter, handed to every figure.</summary>
+    public ParticleSystem? footprints;
+
+    [ValueRange(1, 100)] public int startFigures = 14;
+
+    /// <summary>Seconds in which a joining figure runs from where it was taken to its slot.</summary>
+    public float joinSeconds = 0.3f;
+
+    /// <summary>March speed up the bonus row, units per second.</summary>
+    public float bonusSpeed = 10f;
+
+    /// <summary>Seconds after the finish by which the highest step used is reported.</summary>
+    public float reportDelay = 0.9f;
+
+    private readonly List<Character> crowd = new();
+    private Character?[] slotFigures = [];
+    private GameController? gameController;
+    private PlayerController? player;
+    private Rigidbody? rb;
+    private float bonusTime = -1f;
+    private int highestStep = -1;
+    private bool reported;
+
+    /// <summary>Figures still in the crowd (not lost, not used up).</summary>
+    public int FigureCount { get; private set; }
+
+    /// <summary>Figures collected on the way.</summary>
+    public int Joined { get; private set; }
+
+    /// <summary>Figures lost to police.</summary>
+    public int LostToPolice { get; private set; }
+
+    /// <summary>Figures lost to walls and other obstacles.</summary>
+    public int LostToWalls { get; private set; }
+
+    /// <summary>The highest bonus step used so far; −1 before any.</summary>
+    public int HighestStep => highestStep;
+
+    /// <summary>The slots there are: the crowd never grows beyond them.</summary>
+    public int Capacity => slots?.ChildCount ?? 0;
+
+    /// <summary>The figures made so far, in the order they were made; gone ones stay until they are destroyed.</summary>
+    public IReadOnlyList<Character> Crowd => crowd;
+
+    /// <summary>Raised with the figure and what happened to it: "joined", "police", "wall" or "step".</summary>
+    public readonly EventList<Character, string, int> onCrowdChanged = new();
+
+    protected override void Start()
+    {
+        gameController = GameController.instance;
+        player = GetComponent<PlayerController>();
+        rb = GetComponent<Rigidbody>();
+        figures ??= Transform;
+        slotFigures = new Character?[Capacity];
+        int count = Math.Min(startFigures, Capacity);
+        for (int i = 0; i < count; i++) Spawn(i, null);
+        // All at full weight at once, so the group camera frames the whole crowd from the first frame.
+        CamrigTargetController.instance?.AddMembers(figures);
+        gameController?.onStart.Add(OnStart);
+        Trace("start");
+    }
+
+    private void OnStart()
+    {
+        foreach (var figure in crowd)
+        {
+            if (!figure.IsGone) figure.Run();
+        }
+    }
+
+    private Character? Spawn(int slot, Vector3? from)
+    {
+        if (figurePrefab is null || slots is null || figures is null) return null;
+        var place = slots.GetChild(slot);
+        var figure = Instantiate(figurePrefab, figures);
+        figure.GameObject.Name = $"Figure {slot + 1}";
+        figure.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        figure.Transform.Position = from ?? place.Position;
+        if (from is not null) figure.Transform.TweenPosition(place.Position, joinSeconds).SetEase(Ease.OutQuad);
+        figure.ps ??= footprints;
+        figure.AttachProp();
+        slotFigures[slot] = figure;
+        crowd.Add(figure);
+        FigureCount++;
+        return figure;
+    }
+
+    /// <summary>A figure of the crowd took a collectable figure: a new one joins in the next free slot.</summary>
+    public void OnCollected(Character by, CharacterCollectible taken)
+    {
+        int slot = FreeSlot();
+        if (slot < 0) return;
+        var figure = Spawn(slot, taken.Transform.Position);
+        if (figure is null) return;
+        Joined++;
+        CamrigTargetController.instance?.AddMember(figure.Transform);
+        if (gameController?.gameState == GAME_STATE.LEVEL_PLAYING) figure.Run();
+        onCrowdChanged.Invoke(figure, "joined", FigureCount);
+        Trace("joined");
+    }
+
+    /// <summary>A figure died on police or on a wall.</summary>
+    public void OnLost(Character figure, bool toPolice)
+    {
+        Release(figure);
+        if (toPolice) LostToPolice++;
+        else LostToWalls++;
+        onCrowdChanged.Invoke(figure, toPolice ? "police" : "wall", FigureCount);
+        Trace(toPolice ? "police" : "wall");
+        if (FigureCount == 0 && gameController?.gameState == GAME_STATE.LEVEL_PLAYING)
+        {
+            Trace("wiped");
+            Halt();
+            gameController.OnLevelFailed();
+        }
+    }
+
+    /// <summary>A figure was used up on a bonus step.</summary>
+    public void OnStepUsed(Character figure, BonusStep step)
+    {
+        Release(figure);
+        highestStep = Math.Max(highestStep, step.index);
+        onCrowdChanged.Invoke(figure, "step", FigureCount);
+        ModeTrace.Write(Engine, TraceKind, "step", (step.index, FigureCount), static (w, s) =>
+        {
+            w.WriteNumber("step", s.index);
+            w.WriteNumber("count", s.FigureCount);
+        });
+    }
+
+    private void Release(Character figure)
+    {
+        int slot = Array.IndexOf(slotFigures, figure);
+        if (slot >= 0) slotFigures[slot] = null;
+        FigureCount = Math.Max(0, FigureCount - 1);
+    }
+
+    private int FreeSlot()
+    {
+        for (int i = 0; i < slotFigures.Length; i++)
+        {
+            if (slotFigures[i] is null) return i;
+        }
+        return -1;
+    }
+
+    protected override void Update()
+    {
+        crowd.RemoveAll(static c => c.IsDestroyed);
+        if (gameController is null || reported) return;
+        if (gameController.gameState != GAME_STATE.LEVEL_BONUS)
+        {
+            // The game controller moves on a second after the finish; a crowd that never got a step stops then.
+            if (bonusTime >= 0f) Finish(report: false);
+            return;
+        }
+        if (bonusTime < 0f)
+        {
+            bonusTime = 0f;
+            if (player is not null) player.playerState = PLAYER_STATE.IDLE;
+        }
+        bonusTime += Engine.Time.DeltaTime;
+        bool noStepLeft = highestStep >= 0 && FindFirstObjectByType<BonusStep>() is null;
+        if (bonusTime >= reportDelay || FigureCount == 0 || noStepLeft) Finish(report: highestStep >= 0);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (bonusTime < 0f || reported || rb is null) return;
+        rb.Velocity = new Vector3(0f, 0f, bonusSpeed);
+    }
+
+    private void Finish(bool report)
+    {
+        reported = true;
+        Halt();
+        if (report)
+        {
+            ModeTrace.Write(Engine, TraceKind, "bonus", highestStep, static (w, step) => w.WriteNumber("step", step));
+            gameController?.OnLevelBonusCollected(highestStep);
+        }
+        foreach (var figure in crowd)
+        {
+            if (!figure.IsGone) figure.GetComponent<Animator>()?.SetTrigger(DanceTrigger);
+        }
+    }
+
+    // Every change of the crowd, with the count after it.
+    private void Trace(string what) =>
+        ModeTrace.Write(Engine, TraceKind, what, FigureCount, static (w, count) => w.WriteNumber("count", count));
+
+    private void Halt()
+    {
+        if (player is not null && player.playerState == PLAYER_STATE.PLAYING) player.playerState = PLAYER_STATE.IDLE;
+        if (rb is not null) rb.Velocity = Vector3.Zero;
+    }
+}
