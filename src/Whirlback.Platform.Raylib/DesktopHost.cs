@@ -60,7 +60,7 @@ public static class DesktopHost
         var previousSource = engine.PointerSource;
         var previousKeys = engine.KeySource;
         engine.PointerSource = options.Pointer ?? pointer;
-        engine.KeySource = new WindowKeySource();
+        engine.KeySource = options.Keys ?? new WindowKeySource();
         bool cursorHidden = false;
         var renderer = new SceneRenderer(engine);
         renderer.Init();

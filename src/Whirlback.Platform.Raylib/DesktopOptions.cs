@@ -32,6 +32,9 @@ public sealed class DesktopOptions
     /// <summary>A scripted pointer to play instead of the mouse (a recorded or written input script).</summary>
     public Input.IPointerSource? Pointer { get; set; }
 
+    /// <summary>Scripted keys to play instead of the keyboard.</summary>
+    public Input.IKeySource? Keys { get; set; }
+
     /// <summary>Widest picture, as width over height; a wider window gets bars at the sides.</summary>
     public float MaxAspect { get; set; } = 0.75f;
 
