@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlback.Game.Presentation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
 using Whirlback.Platform.Rendering;
 
 namespace Whirlback.Content.Course;
@@ -29,6 +30,11 @@ public static class SceneryTemplate
         g.SharedMaterial = art["grass"];
         g.CastShadows = false;
         g.DrawOutline = false;
+        // Halves and shards thrown off the course land on the grass and lie there.
+        ground.Layer = Layers.Floor;
+        var soil = ground.AddComponent<BoxCollider>();
+        soil.Size = new Vector3(70f, 1f, Length);
+        soil.Center = new Vector3(0f, -0.5f, 0f);
 
         var random = new RandomSource(41);
         var trees = Row(root, "Trees", TreeMesh());
