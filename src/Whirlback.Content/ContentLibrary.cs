@@ -17,6 +17,7 @@ public sealed class ContentLibrary
         Templates = new TemplateLibrary();
         Art = LevelArt.Of(engine);
         CourseTemplates.Register(Templates, engine);
+        Runner.RunnerTemplates.Register(Templates, engine);
         Templates.Register(Player, PlayerTemplate.Build);
         Templates.Register(Coin, CoinTemplate.Build);
         Templates.Register(GrowthItem, () => GrowthItemTemplate.Build());

@@ -38,6 +38,7 @@ public static class MainScene
         var motivation = controllerObject.AddComponent<MotivationTextController>();
         var cameras = controllerObject.AddComponent<CameraController>();
         var effects = controllerObject.AddComponent<EffectController>();
+        controllerObject.AddComponent<Whirlback.Game.Runner.RankController>();
         controllerObject.AddComponent<AudioController>().bloodSound = SoundClips.Clip("slice");
         controllerObject.AddComponent<AudioSource>();
         controllerObject.AddComponent<AudioSource>();

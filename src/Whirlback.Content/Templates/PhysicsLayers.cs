@@ -41,6 +41,9 @@ public static class PhysicsLayers
         matrix.IgnoreLayerCollision(Layers.Player, Layers.Dead);
         matrix.IgnoreLayerCollision(Layers.Player, Layers.Broken);
 
+        // Racers of a runner level run through each other: each keeps its own line.
+        matrix.IgnoreLayerCollision(Layers.Player, Layers.Player);
+
         matrix.SetCollisionMask(TapTarget, 0);
     }
 }

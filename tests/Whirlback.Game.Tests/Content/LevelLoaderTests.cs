@@ -23,7 +23,9 @@ public class LevelLoaderTests
             Assert.NotNull(l.colorSet);
             Assert.NotNull(l.levelPrefab);
             Assert.True(l.levelPrefab!.IsTemplate);
-            Assert.Contains(l.levelPrefab.Transform.Children, c => c.GameObject.Tag == "Finish");
+            // A course ends at its finish line; an airplane level ends with its last Giant.
+            bool hasFinish = l.levelPrefab.Transform.Children.Any(c => c.GameObject.Tag == "Finish");
+            Assert.True(hasFinish || l.levelPrefab.GetComponent<Whirlback.Game.Airplane.AirplaneLevel>() is not null, $"{l.name} has no way to be won");
         });
     }
 

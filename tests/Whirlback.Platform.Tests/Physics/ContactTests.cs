@@ -28,6 +28,38 @@ public class ContactTests
     }
 
     [Fact]
+    public void ABodyTurnedKinematicOnAWall_DoesNotSwallowTheNextBodysCollision()
+    {
+        // The library drops the first body's contact with its wall without a word and reuses the record for the
+        // second body's; that one must still be announced.
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        s.Floor();
+        foreach (var (name, x) in new[] { ("WallA", -3f), ("WallB", 3f) })
+        {
+            var wall = s.Collider<BoxCollider>(name, new Vector3(x, 1f, 2f));
+            wall.Size = new Vector3(1f, 2f, 0.5f);
+        }
+        var first = s.Body<SphereCollider>("First", new Vector3(-3f, 0.5f, 0f));
+        var second = s.Body<SphereCollider>("Second", new Vector3(3f, 0.5f, -6f));
+        first.Listen(lines);
+        second.Listen(lines);
+        for (int i = 0; i < 120 && !lines.Contains("First:Collision:WallA"); i++)
+        {
+            first.Velocity = new Vector3(0f, first.Velocity.Y, 4f);
+            s.Steps();
+        }
+        Assert.Contains("First:Collision:WallA", lines);
+        first.IsKinematic = true;
+        for (int i = 0; i < 120 && !lines.Contains("Second:Collision:WallB"); i++)
+        {
+            second.Velocity = new Vector3(0f, second.Velocity.Y, 4f);
+            s.Steps();
+        }
+        Assert.Contains("Second:Collision:WallB", lines);
+    }
+
+    [Fact]
     public void ResizingACollider_WhileItRestsOnTheFloor_BeginsNoNewContact()
     {
         using var s = new PhysicsScene();
