@@ -46,6 +46,8 @@ public sealed class GameSession : IDisposable
         };
         engine.PointerSource = options.Autoplay ? new Game.Autoplay.AutoPlayer(engine, options.Width, options.Height) : script;
         if (options.RecordInputPath is not null) engine.PointerSource = new InputRecorder(engine.PointerSource);
+        // The script's key lines (Esc, the steering keys) play as its pointer lines do.
+        engine.KeySource = script;
 
         // The trace listens to the log before anything can report, so a bad save's message reaches it too.
         TraceWriter? trace = OpenTrace(options, engine);

@@ -74,7 +74,12 @@ public static class CourseTemplates
     private static GameObject BuildSideWall(LevelArt art)
     {
         var size = new Vector3(0.5f, SideWallHeight, FloorLength);
-        var mesh = MeshShapes.Transformed(MeshShapes.Box(size, "SideWall"), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
+        var body = MeshShapes.Transformed(MeshShapes.Box(size), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
+        // A rail along the top in one plank's colour: the planks laid across the narrow top read as dashed dark
+        // lines. It stands a little proud of the fence, so the top it covers never fights it for the same depth.
+        var rail = MeshShapes.Transformed(MeshShapes.Box(new Vector3(size.X + 0.1f, 0.1f, size.Z)), Matrix4x4.CreateTranslation(0, size.Y + 0.05f, 0));
+        Array.Fill(rail.Uv, new Vector2(0.125f, 0.3f));
+        var mesh = MeshShapes.Combine([body, rail], "SideWall");
         var wall = Solid("SideWall", mesh, art["fence"], "Untagged", Layers.Default, size, new Vector3(0, size.Y / 2f, 0));
         // A runner steered into the fence slides along it instead of being braked by its grip.
         wall.GetComponent<BoxCollider>()!.Material = PhysicsMaterial.Frictionless;
