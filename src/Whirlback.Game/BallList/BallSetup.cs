@@ -23,7 +23,7 @@ public sealed class BallSetup : LevelSetup
         caption = "TAP TO GROW THE TAIL, SMASH THE WALLS";
         cameras =
         [
-            new CameraShot { camera = ChaseCamera, followTag = "Player", offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
+            new CameraShot { camera = ChaseCamera, followTag = GameTags.Player, offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
         ];
     }
 
