@@ -93,7 +93,7 @@ public class LevelSetup : Behaviour
 public sealed class CameraShot
 {
     public string camera = "";
-    public string followTag = "Player";
+    public string followTag = GameTags.Player;
     public Vector3 offset = new(0f, 6.8f, -7.2f);
     public Vector3 eulerAngles = new(30f, 0f, 0f);
     public bool lookAt;

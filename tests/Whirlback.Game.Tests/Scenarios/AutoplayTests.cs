@@ -46,6 +46,6 @@ public class AutoplaySliceTests
         enemy.range = 0.5f;
         enemy.Transform.Position = player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 9f);
         Assert.True(s.RunUntil(() => s.Find("SlicedMesh upper") is not null, 90), "the enemy in the bot's line was cut");
-        Assert.Equal(Whirlback.Platform.Core.Layers.Dead, s.Find("SlicedMesh upper")!.Layer);
+        Assert.Equal(GameLayers.Dead, s.Find("SlicedMesh upper")!.Layer);
     }
 }
