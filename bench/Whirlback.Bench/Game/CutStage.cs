@@ -6,7 +6,7 @@ using Whirlback.Platform.Core;
 namespace Whirlback.Bench.Game;
 
 /// <summary>
-/// The busiest shipped level with enemies (by what it draws), headless, played by the bot, stopped a moment before its boomerang cuts an enemy:
+/// The busiest shipped thrower level (by what it draws), headless, played by the bot, stopped a moment before its boomerang cuts an enemy:
 /// an idle enemy is put in the runner's line, the bot throws at it, and the stage halts with the boomerang just
 /// short of it, so that the next frame or two hold the cut.
 /// </summary>
@@ -15,7 +15,7 @@ internal sealed class CutStage : IDisposable
     public const float Frame = 1f / 60f;
     private const int MaxFrames = 30;
 
-    // The busiest of the levels with enemies to cut, found once per process: finding it loads every level.
+    // The busiest of the thrower levels, found once per process: finding it loads every level.
     private static int? busiest;
 
     private readonly Enemy _victim;
@@ -30,7 +30,7 @@ internal sealed class CutStage : IDisposable
 
     public static CutStage Prepare()
     {
-        busiest ??= BusiestLevel.Find(e => e.FindFirst<Enemy>() is not null);
+        busiest ??= BusiestLevel.Find(l => l.levelPrefab?.GetComponent<ThrowerSetup>() is not null);
         var engine = BusiestLevel.Open(busiest.Value, null);
         for (int i = 0; i < 90; i++) engine.Step(Frame);
 

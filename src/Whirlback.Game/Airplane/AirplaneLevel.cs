@@ -61,6 +61,9 @@ public sealed class AirplaneLevel : Behaviour, ILevelProgress
     {
         GiantsLeft--;
         ModeTrace.Write(Engine, "airplane", "giantsLeft", GiantsLeft, static (w, n) => w.WriteNumber("left", n));
-        if (GiantsLeft == 0) GameController.instance?.OnLevelEnd();
+        if (GiantsLeft != 0 || GameController.instance is not { } controller) return;
+        // Nothing left to aim at: the crosshair goes with the win.
+        controller.crosshair?.GameObject.SetActive(false);
+        controller.OnLevelEnd();
     }
 }

@@ -30,10 +30,12 @@ public sealed class FlightStrategy : AutoplayStrategy
     private Airplane.Airplane? _plane;
     private AirplaneLevel? _level;
     private const int SettleFrames = 3;
+    private const float PressHeight = 0.3f;
     private const int AvoidFrames = 20;
 
     private Vector2 _anchor;
     private int _steerFrom = -1;
+    private bool _liftedStartPress;
     private int _avoidSide;
     private Giant? _extendFrom;
     private int _avoidUntil;
@@ -49,9 +51,20 @@ public sealed class FlightStrategy : AutoplayStrategy
         _plane ??= Engine.FindFirst<Airplane.Airplane>();
         _level ??= Engine.FindFirst<AirplaneLevel>();
         if (_plane is null || _plane.damaged) return;
+        // The press that started the level was wherever the finger was: lift it once and hold low instead.
+        if (!_liftedStartPress)
+        {
+            _liftedStartPress = true;
+            if (pointer.Held)
+            {
+                pointer.Release();
+                return;
+            }
+        }
         if (!pointer.Held)
         {
-            pointer.PlaceAt(new Vector2(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.5f));
+            // Low on the screen, where a thumb rests, so the joystick leaves the plane in view.
+            pointer.PlaceAt(new Vector2(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * PressHeight));
             pointer.Press();
             _steerFrom = frame + SettleFrames;
             return;
@@ -69,6 +82,8 @@ public sealed class FlightStrategy : AutoplayStrategy
 
         var target = _level?.NearestLive(p);
         if (target != _extendFrom) _extendFrom = null;
+        // Something beyond the Giant being shot at can wait: it is down before the plane gets there.
+        float targetDistance = target is null ? float.MaxValue : Vector3.Distance(target.Chest, p);
         float wantYaw = yaw, wantPitch = 0f;
         if (target is not null)
         {
@@ -106,7 +121,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         // Something solid straight ahead (a pillar, a wall, a hill's side) that is not the Giant being shot at.
         var level = Vector3.Normalize(new Vector3(t.Forward.X, 0f, t.Forward.Z));
         // The side is kept for a while once chosen: weighing it afresh every frame would swing between the two.
-        if (Blocked(physics, p, level, out float free))
+        if (Blocked(physics, p, level, out float free) && free < targetDistance + 25f)
         {
             if (_avoidSide == 0)
             {
@@ -124,7 +139,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         }
 
         float dx = Scalar.Clamp(Wrap(wantYaw - yaw) * PixelsPerDegree, -Engine.ScreenWidth * 0.48f, Engine.ScreenWidth * 0.48f);
-        float dy = Scalar.Clamp(-(wantPitch - pitch) * PixelsPerDegree, -Engine.ScreenHeight * 0.42f, Engine.ScreenHeight * 0.42f);
+        float dy = Scalar.Clamp(-(wantPitch - pitch) * PixelsPerDegree, -Engine.ScreenHeight * (PressHeight - 0.04f), Engine.ScreenHeight * 0.5f);
         var at = _anchor + new Vector2(dx, dy);
         if (Vector2.DistanceSquared(at, pointer.Position) > 0.25f) pointer.MoveTo(at);
     }
@@ -140,7 +155,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         {
             var from = new Vector3(p.X, top, p.Z) + (flat * ahead);
             if (physics.Raycast(from, -Vector3.UnitY, out var hit, top + 5f, Layers.AllLayers, QueryTriggerInteraction.Ignore)
-                && !hit.Collider.CompareTag(WeaponController.GiantTag) && !hit.Collider.CompareTag("Player"))
+                && !hit.Collider.CompareTag(WeaponController.GiantTag) && !hit.Collider.CompareTag(GameTags.Player))
                 highest = MathF.Max(highest, hit.Point.Y);
         }
         return highest;
@@ -159,7 +174,7 @@ public sealed class FlightStrategy : AutoplayStrategy
     private static float FreeDistance(PhysicsWorld physics, Vector3 p, Vector3 dir)
     {
         if (!physics.SphereCast(p, WingRadius, dir, out var hit, LookAhead, Layers.AllLayers, QueryTriggerInteraction.Ignore)) return LookAhead;
-        return hit.Collider.CompareTag(WeaponController.GiantTag) || hit.Collider.CompareTag("Floor") ? LookAhead : hit.Distance;
+        return hit.Collider.CompareTag(WeaponController.GiantTag) || hit.Collider.CompareTag(GameTags.Floor) ? LookAhead : hit.Distance;
     }
 
     private static Vector3 Turn(Vector3 dir, float degrees) => Vector3.Transform(dir, Rotation.AngleAxis(degrees, Vector3.UnitY));

@@ -163,10 +163,10 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         var obj = collider.GameObject;
         switch (obj.Tag)
         {
-            case CombatTags.Obstacle: return Kind.Barrier;
-            case CombatTags.Enemy: return obj.GetComponent<Enemy>() is not null ? Kind.Enemy : null;
-            case CombatTags.Breakable: return Kind.Prop;
-            case CombatTags.Collectible: return Kind.Item;
+            case GameTags.Obstacle: return Kind.Barrier;
+            case GameTags.Enemy: return obj.GetComponent<Enemy>() is not null ? Kind.Enemy : null;
+            case GameTags.Breakable: return Kind.Prop;
+            case GameTags.Collectible: return Kind.Item;
         }
         if (obj.GetComponent<Coin>() is not null) return Kind.Coin;
         // Walls are whatever else stands solid on the course: fences, dividers. The floor, the finish line, the

@@ -12,12 +12,28 @@ public sealed class BallSetup : LevelSetup
 {
     public const string ChaseCamera = "Chase Camera";
 
+    /// <summary>Behind, to the right of and above the head: the head near the top, the tail running down the screen.</summary>
+    public static readonly Vector3 ChaseOffset = new(5f, 11f, -12f);
+
+    /// <summary>Little lag along the course, so the head stays where the view puts it; the height still eases.</summary>
+    public Vector3 chaseDamping = new(0.1f, 0.6f, 0.05f);
+
     public BallSetup()
     {
         caption = "TAP TO GROW THE TAIL, SMASH THE WALLS";
+        praise = ["WHAT A TAIL!", "BOUNCY!", "UNSTOPPABLE!", "SMASHING!", "ON A ROLL!"];
         cameras =
         [
-            new CameraShot { camera = ChaseCamera, followTag = "Player", offset = new Vector3(5.5f, 6.5f, -7.5f), eulerAngles = new Vector3(30f, -26f, 0f), priority = 1 },
+            new CameraShot { camera = ChaseCamera, followTag = GameTags.Player, offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
         ];
+    }
+
+    protected override void Arrange()
+    {
+        base.Arrange();
+        foreach (var camera in Engine.FindAll<Platform.Cameras.VirtualCamera>())
+        {
+            if (camera.Name == ChaseCamera) camera.Damping = chaseDamping;
+        }
     }
 }

@@ -51,7 +51,7 @@ internal static class CutRehearsal
         floor.Center = new Vector3(0f, -0.5f, 0f);
 
         // The boomerang's side: a flying body whose trigger box meets a standing figure's capsule.
-        var figure = new GameObject("Figure") { Tag = CombatTags.Enemy };
+        var figure = new GameObject("Figure") { Tag = GameTags.Enemy };
         figure.Transform.Position = new Vector3(6f, 0f, 1f);
         figure.AddComponent<Rigidbody>().IsKinematic = true;
         var capsule = figure.AddComponent<CapsuleCollider>();
@@ -63,7 +63,7 @@ internal static class CutRehearsal
         flyer.Transform.Position = new Vector3(6f, 1f, 0f);
         var flight = flyer.AddComponent<Rigidbody>();
         flight.UseGravity = false;
-        var trigger = new GameObject(Boomerang.ColliderChildName, flyer.Transform) { Tag = CombatTags.Boomerang }.AddComponent<BoxCollider>();
+        var trigger = new GameObject(Boomerang.ColliderChildName, flyer.Transform) { Tag = GameTags.Boomerang }.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(0.8f, 0.2f, 0.8f);
         var boomerang = flyer.AddComponent<Boomerang>();
