@@ -25,13 +25,19 @@ public static class DesktopHost
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Multisampling is a wish: a driver without it gives a plain window.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             options.Errors.WriteLine("error: the window could not be opened");
             return 1;
         }
+        // A rasteriser on the processor pays for every extra sample in fragment work: it draws single-sampled.
+        if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer) && GlDriver.DisableMultisampling())
+            options.Output.WriteLine($"graphics: {glRenderer}, drawing without multisampling");
         Rl.SetWindowMinSize(160, 240);
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
@@ -54,12 +60,15 @@ public static class DesktopHost
         var previousSource = engine.PointerSource;
         var previousKeys = engine.KeySource;
         engine.PointerSource = options.Pointer ?? pointer;
-        engine.KeySource = new WindowKeySource();
+        engine.KeySource = options.Keys ?? new WindowKeySource();
         bool cursorHidden = false;
         var renderer = new SceneRenderer(engine);
         renderer.Init();
         engine.AddSystem(renderer);
         var stats = new FrameStats();
+        // When each scene first reached the screen, from the launch of the process: how long a player waits.
+        var sceneShown = new List<(string Scene, double Seconds)>();
+        var launched = Process.GetCurrentProcess().StartTime;
         var shots = options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
         int lastShot = options.Screenshots.Count > 0 ? options.Screenshots.Max(s => s.Frame) : 0;
         int exitCode = 0;
@@ -94,6 +103,8 @@ public static class DesktopHost
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
                 Rl.EndDrawing();
                 stats.Add(work.Elapsed.TotalMilliseconds);
+                if (options.FrameStats && engine.ActiveScene?.Name is { } shown && (sceneShown.Count == 0 || sceneShown[^1].Scene != shown))
+                    sceneShown.Add((shown, (DateTime.Now - launched).TotalSeconds));
                 options.AfterFrame?.Invoke(frame);
 
                 // A run with screenshots and no frame limit ends after the last screenshot.
@@ -109,7 +120,11 @@ public static class DesktopHost
         }
         finally
         {
-            if (options.FrameStats) options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
+            if (options.FrameStats)
+            {
+                options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
+                options.Output.WriteLine(FrameStats.StartLine(sceneShown, Process.GetCurrentProcess().PeakWorkingSet64));
+            }
             audio.Output = null;
             engine.PointerSource = previousSource;
             engine.KeySource = previousKeys;

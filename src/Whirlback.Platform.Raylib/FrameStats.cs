@@ -24,6 +24,13 @@ public sealed class FrameStats
         return kept[lo] + (kept[hi] - kept[lo]) * (rank - lo);
     }
 
+    /// <summary>The "start-up:" line: when each scene was first on screen after launch, and the peak memory in use.</summary>
+    public static string StartLine(IReadOnlyList<(string Scene, double Seconds)> sceneShown, long workingSetBytes)
+    {
+        var parts = sceneShown.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Scene}={s.Seconds:0.000}s"));
+        return string.Create(CultureInfo.InvariantCulture, $"start-up: {string.Join(' ', parts)} peak_memory_mb={workingSetBytes / (1024.0 * 1024.0):0}");
+    }
+
     public string Line(int draws, int triangles) => string.Create(CultureInfo.InvariantCulture,
         $"frame-stats: frames={Frames} median_ms={Percentile(50):0.00} p95_ms={Percentile(95):0.00} draws={draws} triangles={triangles}");
 }

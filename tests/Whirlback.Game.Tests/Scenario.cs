@@ -10,13 +10,13 @@ namespace Whirlback.Game.Tests;
 /// </summary>
 public sealed class Scenario : IDisposable
 {
-    private readonly TempDir _dir;
+    private readonly TempFolder _dir;
     private readonly ScriptedPointer _pointer = new();
     private readonly ScriptedKeys _keys = new();
 
     public Scenario(params string[] extraArgs)
     {
-        _dir = new TempDir();
+        _dir = new TempFolder();
         var args = new List<string> { "--headless", "--data-dir", _dir.Path };
         args.AddRange(extraArgs);
         Session = GameSession.Create(RunOptions.Parse(args), Errors);

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Whirlback.Content.Characters;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Rendering;
@@ -23,7 +24,9 @@ public class AnimationBenchmarks
     public void Setup()
     {
         _engine = new Engine();
-        (var animator, _body) = BenchCharacter.Make();
+        var figure = CharacterFactory.Build(CharacterVariant.Enemy);
+        var animator = figure.Animator;
+        _body = figure.Body;
         animator.Evaluate(0.2f);
         _snapshot = new Mesh("Snapshot");
         _body.BakeMesh(_snapshot);
@@ -32,8 +35,8 @@ public class AnimationBenchmarks
         _crowd = new Animator[Crowd];
         for (int i = 0; i < Crowd; i++)
         {
-            _crowd[i] = BenchCharacter.Make("Figure " + i).Animator;
-            _crowd[i].SetFloat("run_cycle_offset", i / (float)Crowd);
+            _crowd[i] = CharacterFactory.Build(CharacterVariant.Enemy, new GameObject("Figure " + i)).Animator;
+            _crowd[i].SetFloat(CharacterAnimatorController.RunCycleOffset, i / (float)Crowd);
             _crowd[i].Evaluate(0f);
         }
     }

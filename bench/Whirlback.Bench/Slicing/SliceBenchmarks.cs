@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Rendering;
 using Whirlback.Platform.Slicing;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Slicing;
 
@@ -27,7 +28,7 @@ public class SliceBenchmarks
     public void Setup()
     {
         _engine = new Engine();
-        _figure = BenchFigure.Make();
+        _figure = SliceShapes.Figure().GetComponent<SkinnedMeshRenderer>()!;
         _snapshot = new Mesh("Snapshot");
         _figure.BakeMesh(_snapshot);
         if (!_cutter.Cut(_snapshot, Anchor, Vector3.UnitY, _lower, _upper)) throw new InvalidOperationException("the plane misses the figure");

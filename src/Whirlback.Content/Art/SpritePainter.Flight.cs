@@ -63,7 +63,8 @@ public static partial class SpritePainter
             if (edge <= 0f) return Color.Clear;
             float shade = Scalar.Clamp01(0.5f - (p.Y / r) * 0.5f);
             var c = Color.Lerp(Color.White, new Color(0.78f, 0.8f, 0.9f), shade);
-            float rim = Coverage(r - size * 0.05f - p.Length());
+            // 1 inside the rim, 0 on it: a dark edge round the white ball.
+            float rim = Coverage(p.Length() - (r - size * 0.05f));
             c = Color.Lerp(new Color(0.25f, 0.25f, 0.38f), c, rim);
             float shine = MathF.Max(0f, 1f - Vector2.Distance(p, new Vector2(-r * 0.3f, r * 0.35f)) / (r * 0.35f));
             return Color.Lerp(c, Color.White, shine * 0.6f).WithAlpha(edge * 0.95f);

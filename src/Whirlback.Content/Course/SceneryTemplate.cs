@@ -1,7 +1,9 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Presentation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
 using Whirlback.Platform.Rendering;
 
 namespace Whirlback.Content.Course;
@@ -17,7 +19,7 @@ public static class SceneryTemplate
     /// <summary>The grass lies this far below the top of the course.</summary>
     public const float GrassDepth = 2.2f;
     public const float FenceOffset = 7.8f;
-    public const float FenceSegment = 2f;
+    public const float FenceSegment = 2.5f;
 
     public static GameObject Build(LevelArt art)
     {
@@ -29,6 +31,11 @@ public static class SceneryTemplate
         g.SharedMaterial = art["grass"];
         g.CastShadows = false;
         g.DrawOutline = false;
+        // Halves and shards thrown off the course land on the grass and lie there.
+        ground.Layer = GameLayers.Floor;
+        var soil = ground.AddComponent<BoxCollider>();
+        soil.Size = new Vector3(70f, 1f, Length);
+        soil.Center = new Vector3(0f, -0.5f, 0f);
 
         var random = new RandomSource(41);
         var trees = Row(root, "Trees", TreeMesh());
@@ -92,15 +99,13 @@ public static class SceneryTemplate
     private static Mesh BushMesh() =>
         MeshShapes.Transformed(MeshShapes.Sphere(0.7f, 10), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, 0.35f, 0f), "Bush");
 
-    // One length of fence: a post at each end (part 0) and two rails between them (part 1), along z.
+    // One length of fence along z: a post at its start (part 0; the next length's post closes it) and two rails (part 1).
     private static Mesh FenceMesh()
     {
-        var posts = new List<Mesh>();
-        foreach (float z in new[] { -FenceSegment / 2f + 0.08f, FenceSegment / 2f - 0.08f })
-            posts.Add(MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.2f, 1.3f, 0.2f)), Matrix4x4.CreateTranslation(0f, 0.65f, z)));
+        var post = MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.2f, 1.3f, 0.2f)), Matrix4x4.CreateTranslation(0f, 0.65f, -FenceSegment / 2f));
         var rails = new List<Mesh>();
         foreach (float y in new[] { 0.5f, 1.02f })
             rails.Add(MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.1f, 0.22f, FenceSegment)), Matrix4x4.CreateTranslation(0f, y, 0f)));
-        return MeshShapes.Combine([MeshShapes.Combine(posts), MeshShapes.Combine(rails)], "Fence", [0, 1]);
+        return MeshShapes.Combine([post, MeshShapes.Combine(rails)], "Fence", [0, 1]);
     }
 }

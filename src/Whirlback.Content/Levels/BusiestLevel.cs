@@ -1,4 +1,5 @@
 using Whirlback.Content.Scenes;
+using Whirlback.Game.Flow;
 using Whirlback.Game.Autoplay;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
@@ -15,15 +16,23 @@ public static class BusiestLevel
 {
     public const int Seed = 7;
 
-    /// <summary>The level whose first frames show the most draws and triangles (by their software-rendering cost).</summary>
-    public static int Find()
+    /// <summary>
+    /// The level whose first frames show the most draws and triangles (by their software-rendering cost), of those
+    /// <paramref name="include"/> takes (all by default).
+    /// </summary>
+    public static int Find(Func<LevelData, bool>? include = null)
     {
-        int count;
-        using (var probe = Open(-1, null)) count = ContentLibrary.Of(probe).Levels.Length;
-        int busiest = 0;
-        double most = -1;
-        for (int level = 0; level < count; level++)
+        bool[] included;
+        using (var probe = Open(-1, null))
         {
+            probe.MakeCurrent();
+            included = ContentLibrary.Of(probe).Levels.Select(l => include?.Invoke(l) ?? true).ToArray();
+        }
+        int busiest = -1;
+        double most = -1;
+        for (int level = 0; level < included.Length; level++)
+        {
+            if (!included[level]) continue;
             using var engine = Open(level, null);
             for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
             double cost = DrawLoad.Of(RenderWorld.Of(engine)).EstimatedMilliseconds;
@@ -33,7 +42,7 @@ public static class BusiestLevel
                 busiest = level;
             }
         }
-        return busiest;
+        return busiest >= 0 ? busiest : throw new InvalidOperationException("no shipped level is of the kind asked for");
     }
 
     /// <summary>The engine on the level's "Main", fed by <paramref name="pointer"/> (the bot when null).</summary>

@@ -38,6 +38,7 @@ public static class MainScene
         var motivation = controllerObject.AddComponent<MotivationTextController>();
         var cameras = controllerObject.AddComponent<CameraController>();
         var effects = controllerObject.AddComponent<EffectController>();
+        controllerObject.AddComponent<Whirlback.Game.Runner.RankController>();
         controllerObject.AddComponent<AudioController>().bloodSound = SoundClips.Clip("slice");
         controllerObject.AddComponent<AudioSource>();
         controllerObject.AddComponent<AudioSource>();
@@ -182,7 +183,7 @@ public static class MainScene
         LevelBarLayout.Build(bar.Transform);
     }
 
-    /// <summary>The thrower's controls; other modes say their own through a <see cref="ControlsCaption"/> on their level.</summary>
+    /// <summary>The thrower's controls; other modes say their own through their level's set-up (<see cref="LevelSetup.caption"/>).</summary>
     public const string ThrowerControls = "PRESS TO RUN, DRAG TO STEER\nRELEASE TO THROW\n<size=70%>KEYS: ARROWS OR A/D STEER, SPACE THROWS</size>";
 
     private static GameObject BuildTapToPlay(Transform root)

@@ -165,11 +165,7 @@ public sealed class Airplane : Behaviour
         var cameras = gameController.GetComponent<CameraController>();
         cameras?.SetActiveCamera(CrashCamera);
         gameController.crosshair?.GameObject.SetActive(false);
-        Engine.Trace?.Write("airplane", w =>
-        {
-            w.WriteString("what", "crash");
-            w.WriteString("hit", collision.GameObject.Name);
-        });
+        ModeTrace.Write(Engine, "airplane", "crash", collision.GameObject.Name, static (w, name) => w.WriteString("hit", name));
         gameController.OnLevelFailed();
 
         // The failure has just cleared every camera's targets: aim the crash camera at the falling plane again,

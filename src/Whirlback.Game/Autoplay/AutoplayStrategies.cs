@@ -1,3 +1,4 @@
+using Whirlback.Game.Runner;
 using Whirlback.Platform.Core;
 
 namespace Whirlback.Game.Autoplay;
@@ -5,11 +6,13 @@ namespace Whirlback.Game.Autoplay;
 /// <summary>Which strategy plays a level: the first entry whose component the level holds, else the thrower's.</summary>
 public static class AutoplayStrategies
 {
-    // A mode adds one line here, keyed by the set-up component its level root carries, e.g.
-    // Entry.For<RunnerSetup>(engine => new RunnerStrategy(engine)),
+    // A mode adds one line here, keyed by the set-up component its level root carries.
     private static readonly Entry[] Entries =
     [
+        Entry.For<RunnerSetup>(engine => new RunnerStrategy(engine)),
         Entry.For<Crowd.CrowdSetup>(engine => new CrowdStrategy(engine)),
+        Entry.For<Airplane.AirplaneSetup>(engine => new FlightStrategy(engine)),
+        Entry.For<BallList.BallSetup>(engine => new BallStrategy(engine)),
     ];
 
     public static AutoplayStrategy Pick(Engine engine)

@@ -17,13 +17,26 @@ public sealed class BallGate : Behaviour
 
     public bool smashed { get; private set; }
 
+    /// <summary>The number's colour while the tail is too short, and once it is long enough.</summary>
+    public Platform.Mathematics.Color shortColor = new(1f, 0.42f, 0.42f);
+    public Platform.Mathematics.Color enoughColor = new(0.45f, 1f, 0.5f);
+
     private GameObject? wall;
+    private WorldText? label;
+    private BallListController? tail;
 
     protected override void Start()
     {
         wall = Transform.Find("Wall")?.GameObject;
-        if (Transform.FindDeep("Label")?.GameObject.GetComponent<WorldText>() is { } label)
-            label.Text = required.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label = Transform.FindDeep("Label")?.GameObject.GetComponent<WorldText>();
+        if (label is not null) label.Text = required.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        tail = Engine.FindFirst<BallListController>();
+    }
+
+    // The number turns green once the tail is long enough, so the player sees how many more taps it takes.
+    protected override void Update()
+    {
+        if (label is not null && !smashed) label.Color = tail is not null && tail.Count >= required ? enoughColor : shortColor;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -40,11 +53,10 @@ public sealed class BallGate : Behaviour
             wall.SetActive(false);
         }
         GameController.instance?.MotivationText?.Show();
-        Engine.Trace?.Write("ball", w =>
+        ModeTrace.Write(Engine, "ball", "gate", (required, list.Count), static (w, s) =>
         {
-            w.WriteString("what", "gate");
-            w.WriteNumber("required", required);
-            w.WriteNumber("balls", list.Count);
+            w.WriteNumber("required", s.required);
+            w.WriteNumber("balls", s.Count);
         });
     }
 }

@@ -3,31 +3,44 @@ using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Presentation;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
+using Whirlback.Platform.Rendering;
 
 namespace Whirlback.Game.BallList;
 
 /// <summary>
-/// How a ball level is played: once play starts the head bounces forward along +z at a steady speed; its tail's
-/// balls pick up the gems they pass at their lagged heights; a numbered gate lets the head through only with that
-/// many balls behind it, and an obstacle the head hits fails the level; the finish pays by the tail's length.
+/// How a ball level is played: once play starts the head bounces forward along +z at a steady speed; the head and
+/// the tail's balls, at their lagged heights, pick up the gems they pass; a numbered wall lets the head through only
+/// with that many balls behind it, and an obstacle the head hits fails the level; the finish pays by the tail's
+/// length (one bonus step per <see cref="ballsPerBonusStep"/> balls).
 /// </summary>
 /// <remarks>
 /// Sits on the head beside <see cref="Ball"/> and after it, so the bounce's reset of the velocity comes first and the
 /// forward speed is put back in the same physics step.
 /// </remarks>
-public sealed class BallRun : Behaviour
+public sealed class BallRun : Behaviour, ILevelProgress
 {
     public const float BallRadius = 0.4f;
+    public const float GemRadius = 0.45f;
+    public const float GemSpin = 120f;
 
     public float speed = 6f;
 
-    /// <summary>Tail balls per step of the finish's bonus row (×1 … ×5).</summary>
-    public int ballsPerBonusStep = 15;
+    /// <summary>Tail balls per step of the finish's bonus (×1 … ×5).</summary>
+    public int ballsPerBonusStep = 10;
+
+    /// <summary>Colours the tail balls take in turn, so the ripple reads along the tail.</summary>
+    public Color[] tailColors =
+    [
+        Color.FromHex("#FFD04A"), Color.FromHex("#7BE36B"), Color.FromHex("#4FC3FF"), Color.FromHex("#B78CFF"), Color.FromHex("#FF8A5C"),
+    ];
 
     public int gemsCollected { get; private set; }
 
+    /// <summary>The run is over: finished or crashed.</summary>
     public bool stopped { get; private set; }
 
     private Rigidbody? rb;
@@ -35,21 +48,37 @@ public sealed class BallRun : Behaviour
     private GameController? gameController;
     private EffectController? effects;
     private readonly List<Transform> gems = new();
+    private float startZ;
+    private float finishZ = float.NaN;
 
     public BallListController? List => list;
+
+    /// <summary>The share of the way from the start to the finish line.</summary>
+    public float LevelProgress => float.IsNaN(finishZ) || finishZ <= startZ ? 0f : (Transform.Position.Z - startZ) / (finishZ - startZ);
 
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
         list = GetComponent<BallListController>();
+        list?.onBallAdded.Add(OnBallAdded);
         gameController = GameController.instance;
         effects = gameController?.GetComponent<EffectController>();
         foreach (var gem in Engine.FindAll<Gem>()) gems.Add(gem.Transform);
-        gems.Sort((a, b) => a.Position.Z.CompareTo(b.Position.Z));
+        startZ = Transform.Position.Z;
+        var finish = Engine.FindWithTag(GameTags.Finish);
+        if (finish is not null) finishZ = finish.Transform.Position.Z;
+        else Engine.Log.Warning($"The ball level {Transform.Root.GameObject.Name} has no finish: it can only be lost.");
     }
 
     /// <summary>The finish's bonus index for a tail of <paramref name="balls"/>: one step per <see cref="ballsPerBonusStep"/>, at most 4.</summary>
     public int BonusIndexFor(int balls) => Math.Clamp(balls / Math.Max(1, ballsPerBonusStep), 0, 4);
+
+    private void OnBallAdded(int count)
+    {
+        if (tailColors.Length == 0 || list is null) return;
+        var renderer = list.ballList[count - 1].GameObject.GetComponentInChildren<MeshRenderer>();
+        if (renderer?.Material is { } material) material.Color = tailColors[(count - 1) % tailColors.Length];
+    }
 
     protected override void FixedUpdate()
     {
@@ -60,12 +89,18 @@ public sealed class BallRun : Behaviour
         CollectGems();
     }
 
+    protected override void Update()
+    {
+        float spin = GemSpin * Engine.Time.DeltaTime;
+        for (int i = 0; i < gems.Count; i++) gems[i].Rotate(new Vector3(0f, spin, 0f));
+    }
+
     // Each gem goes to the first ball that passes through it: the head, or a tail ball at its lagged height.
     private void CollectGems()
     {
         if (gems.Count == 0) return;
-        float headZ = Transform.Position.Z;
-        float tailZ = headZ - (BallListController.Spacing * ((list?.Count ?? 0) + 1));
+        var head = Transform.Position;
+        float tailZ = head.Z - (BallListController.Spacing * ((list?.Count ?? 0) + 1));
         for (int g = gems.Count - 1; g >= 0; g--)
         {
             var gem = gems[g];
@@ -75,8 +110,8 @@ public sealed class BallRun : Behaviour
                 continue;
             }
             var p = gem.Position;
-            if (p.Z > headZ + 1f || p.Z < tailZ - 1f) continue;
-            if (Touches(Transform.Position, p, 0.5f) || TailTouches(p))
+            if (p.Z > head.Z + 1f || p.Z < tailZ - 1f) continue;
+            if (Touches(head, p) || TailTouches(p))
             {
                 gems.RemoveAt(g);
                 Collect(gem);
@@ -90,25 +125,25 @@ public sealed class BallRun : Behaviour
         var balls = list.ballList;
         for (int i = 0; i < balls.Count; i++)
         {
-            if (Touches(balls[i].Position, gem, BallRadius)) return true;
+            if (Touches(balls[i].Position, gem)) return true;
         }
         return false;
     }
 
-    private static bool Touches(Vector3 ball, Vector3 gem, float radius) =>
-        Vector3.DistanceSquared(ball, gem) < (radius + 0.45f) * (radius + 0.45f);
+    private static bool Touches(Vector3 ball, Vector3 gem) =>
+        Vector3.DistanceSquared(ball, gem) < (BallRadius + GemRadius) * (BallRadius + GemRadius);
 
     private void Collect(Transform gem)
     {
         gemsCollected++;
         effects?.InstantiateCollectParticles(gem.Position);
-        gameController?.OnCoinCollected(gem);
         gem.GameObject.SetActive(false);
+        gameController?.OnCoinCollected(gem);
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (stopped || !collision.GameObject.CompareTag(CombatTags.Obstacle)) return;
+        if (stopped || !collision.GameObject.CompareTag(GameTags.Obstacle)) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
         stopped = true;
         effects?.InstantiateSparkParticles(Transform.Position);
@@ -118,7 +153,7 @@ public sealed class BallRun : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(CombatTags.Finish) || stopped) return;
+        if (!other.CompareTag(GameTags.Finish) || stopped) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
         stopped = true;
         int balls = list?.Count ?? 0;
@@ -127,11 +162,10 @@ public sealed class BallRun : Behaviour
         gameController.OnLevelBonusCollected(BonusIndexFor(balls));
     }
 
-    private void Trace(string what) => Engine.Trace?.Write("ball", w =>
+    private void Trace(string what) => ModeTrace.Write(Engine, "ball", what, this, static (w, run) =>
     {
-        w.WriteString("what", what);
-        w.WriteNumber("balls", list?.Count ?? 0);
-        w.WriteNumber("gems", gemsCollected);
-        w.WriteNumber("z", MathF.Round(Transform.Position.Z, 2));
+        w.WriteNumber("balls", run.list?.Count ?? 0);
+        w.WriteNumber("gems", run.gemsCollected);
+        w.WriteNumber("z", MathF.Round(run.Transform.Position.Z, 2));
     });
 }

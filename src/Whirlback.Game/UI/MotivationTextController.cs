@@ -26,7 +26,14 @@ public sealed class MotivationTextController : Behaviour
     {
         if (text is null || texts.Count == 0) return;
         int index = texts.Count == 1 ? 0 : Engine.Random.Range(0, texts.Count - 1);
-        text.Text = texts[index];
+        Show(texts[index]);
+    }
+
+    /// <summary>Shows <paramref name="line"/> (a rank, a result) the same way and plays the sound.</summary>
+    public void Show(string line)
+    {
+        if (text is null) return;
+        text.Text = line;
         text.GameObject.SetActive(true);
         (animator ??= text.GetComponent<Animator>())?.Play("MotivationText", -1, 0f);
         (audioSource ??= GameObject.AddComponent<AudioSource>()).PlayOneShot(textAudio, 0.7f);

@@ -124,10 +124,17 @@ public sealed partial class PhysicsWorld
     // Raised by the library inside its step, once for each body of a new arbiter, before the contact is solved.
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (_arbiters.ContainsKey(arbiter)) return;
         ref var data = ref arbiter.Handle.Data;
         if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second)) return;
         var key = new PairKey(first, second);
+        if (_arbiters.TryGetValue(arbiter, out var known))
+        {
+            // Raised for both bodies: the second time it is the same pair.
+            if (known.Key.Equals(key) && known.Body1 == arbiter.Body1 && known.Body2 == arbiter.Body2) return;
+            // The library reuses its arbiter records, and drops some without a word (a body turned kinematic
+            // loses its contacts with static ones): this record is back for another pair, so the old one ended.
+            OnEndCollide(arbiter);
+        }
         MixMaterials(arbiter, first, second);
         _arbiters.Add(arbiter, new ArbiterEntry(key, arbiter.Body1, arbiter.Body2));
         if (!_collisionPairs.TryGetValue(key, out var pair))

@@ -318,6 +318,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 body.Damping = (DampingFactor(rb.Drag, dt), DampingFactor(rb.AngularDrag, dt));
             }
             if (rb.IsKinematic) continue;
+            if (rb.FreezesTravel) rb.PositionBeforeStep = body.Position.ToNumerics();
             if (rb.PendingAcceleration != Vector3.Zero)
             {
                 rb.Velocity += rb.PendingAcceleration * dt;
@@ -342,6 +343,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var body = rb.Body!;
             if (rb.IsKinematic || !body.IsActive) continue;
             ref var data = ref body.Data;
+            if (rb.FreezesTravel) HoldFrozenAxes(rb, ref data);
             var w = data.AngularVelocity.ToNumerics();
             float max = rb.MaxAngularVelocity;
             if (w.LengthSquared() > max * max) data.AngularVelocity = rb.ClampAngular(w).ToJitter();
@@ -354,5 +356,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var colliders = rb.Colliders;
             for (int c = 0; c < colliders.Count; c++) MarkSynced(colliders[c]);
         }
+    }
+
+    // A frozen travel axis: whatever the step did along it is undone, and no speed is left along it.
+    private static void HoldFrozenAxes(Rigidbody rb, ref RigidBodyData data)
+    {
+        var c = rb.Constraints;
+        var p = data.Position.ToNumerics();
+        var before = rb.PositionBeforeStep;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) p.X = before.X;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) p.Y = before.Y;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) p.Z = before.Z;
+        data.Position = p.ToJitter();
+        data.Velocity = rb.MaskLinear(data.Velocity.ToNumerics()).ToJitter();
     }
 }

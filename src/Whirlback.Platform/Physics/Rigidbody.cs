@@ -36,6 +36,7 @@ public sealed class Rigidbody : Behaviour
     internal int SyncedVersion;
     internal Vector3 LocalCenterOfMass;
     internal Vector3 PendingAcceleration;
+    internal Vector3 PositionBeforeStep;
     internal Vector3 PendingAngularAcceleration;
     internal float DampingStep = -1f;
     internal JSymmetricMatrix UnitInertia = JSymmetricMatrix.Identity;
@@ -279,12 +280,12 @@ public sealed class Rigidbody : Behaviour
         body.SetMassInertia(inertia, _mass);
     }
 
+    // Only the turns are locked in the library: with every turn and a travel axis locked, a contact whose normal
+    // lies along that axis has no mass to push against and the solver writes not-a-number into the body. The
+    // world holds frozen travel axes itself, around each step (PhysicsWorld.HoldFrozenAxes).
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
@@ -298,7 +299,9 @@ public sealed class Rigidbody : Behaviour
         return sq > max * max ? w * (max / MathF.Sqrt(sq)) : w;
     }
 
-    private Vector3 MaskLinear(Vector3 v)
+    internal bool FreezesTravel => (_constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionZ)) != 0;
+
+    internal Vector3 MaskLinear(Vector3 v)
     {
         var c = _constraints;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;

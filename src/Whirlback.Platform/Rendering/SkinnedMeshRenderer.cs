@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 
@@ -61,6 +62,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// Writes the mesh as posed now — bones and blend shapes applied — into <paramref name="target"/>, in this
     /// renderer's local space, as a plain mesh with the same triangles and sub-meshes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BakeMesh(Mesh target)
     {
         var mesh = SharedMesh ?? throw new InvalidOperationException($"{this} has no mesh to bake.");
@@ -82,6 +84,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     /// <summary>The posed vertices and normals, in this renderer's local space, into caller-owned arrays.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pose(Mesh mesh, Vector3[] vertices, Vector3[] normals)
     {
         int n = mesh.VertexCount;

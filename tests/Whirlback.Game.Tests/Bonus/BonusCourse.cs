@@ -18,7 +18,7 @@ internal sealed class BonusCourse : IDisposable
 
     private static readonly string ShippedLevels = Path.Combine(AppContext.BaseDirectory, "levels");
 
-    private readonly TempDir _levels = new();
+    private readonly TempFolder _levels = new();
 
     public BonusCourse(object? stairFields = null)
     {

@@ -75,7 +75,7 @@ public class MultiplierTests
     [Fact]
     public void LevelFile_SetsAGatesValueAndSign()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.Copy(Path.Combine(AppContext.BaseDirectory, "levels", "colorsets.json"), dir.File("colorsets.json"));
         File.WriteAllText(dir.File("levels.json"), """{ "levels": [ { "colorSet": "Meadow", "file": "gates.json" } ] }""");
         File.WriteAllText(dir.File("gates.json"), """

@@ -8,7 +8,7 @@ public sealed class LevelFolder : IDisposable
 {
     public static readonly string Shipped = System.IO.Path.Combine(AppContext.BaseDirectory, "levels");
 
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public LevelFolder()
     {

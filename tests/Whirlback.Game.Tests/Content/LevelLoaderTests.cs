@@ -23,7 +23,9 @@ public class LevelLoaderTests
             Assert.NotNull(l.colorSet);
             Assert.NotNull(l.levelPrefab);
             Assert.True(l.levelPrefab!.IsTemplate);
-            Assert.Contains(l.levelPrefab.Transform.Children, c => c.GameObject.Tag == "Finish");
+            // A course ends at its finish line; an airplane level ends with its last Giant.
+            bool hasFinish = l.levelPrefab.Transform.Children.Any(c => c.GameObject.Tag == "Finish");
+            Assert.True(hasFinish || l.levelPrefab.GetComponent<Whirlback.Game.Airplane.AirplaneLevel>() is not null, $"{l.name} has no way to be won");
         });
     }
 
@@ -34,7 +36,7 @@ public class LevelLoaderTests
     [InlineData("{ \"objects\": [ ", "course02.json line 1: not valid JSON")]
     public void FaultyLevelFile_IsReportedWithItsPlace_AndSkipped(string broken, string message)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         foreach (var file in Directory.GetFiles(Scenario.PlainCourses)) File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
         File.WriteAllText(Path.Combine(dir.Path, "course02.json"), broken);
         using var engine = new Engine(0, new EngineLog(TextWriter.Null));
@@ -49,9 +51,38 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void GameRun_BuildsOnlyThePlayedLevel_AndAFaultFoundByBuildingGivesWayToTheNextLevel()
+    {
+        using var dir = new TempFolder();
+        foreach (var file in Directory.GetFiles(Scenario.PlainCourses)) File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
+        // Well-formed, so only building them finds that a floor has no enemy to tune.
+        foreach (var name in new[] { "course01.json", "course02.json" })
+        {
+            var broken = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, name)))!;
+            broken["objects"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{"template": "Floor", "fields": {"Enemy": {"range": 3}}}"""));
+            File.WriteAllText(Path.Combine(dir.Path, name), broken.ToJsonString());
+        }
+
+        using var run = new Scenario("--levels", dir.Path, "--level", "1");
+        var levels = ContentLibrary.Of(run.Engine).Levels;
+        Assert.Equal(3, levels.Length);
+        Assert.Equal("", run.Errors.ToString());
+        run.Step(2);
+
+        var errors = run.Errors.ToString();
+        Assert.Contains("course02.json", errors);
+        Assert.Contains("the object has no Enemy component; skipped when its turn comes", errors);
+        Assert.DoesNotContain("course01.json", errors); // never played, so never built
+        Assert.NotNull(run.Find("Frost Lane"));
+        Assert.Null(run.Find("Sunset Strip"));
+        // Built once, for every copy of its entry.
+        Assert.Same(levels[2].levelPrefab, levels[2].Copy().levelPrefab);
+    }
+
+    [Fact]
     public void MissingLevelList_IsReported_AndGivesNoLevels()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         using var engine = new Engine(0, new EngineLog(TextWriter.Null));
         var content = ContentLibrary.Of(engine);
         content.LevelFolder = dir.Path;

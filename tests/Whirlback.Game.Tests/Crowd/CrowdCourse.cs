@@ -14,7 +14,7 @@ internal sealed class CrowdCourse : IDisposable
 {
     private static readonly string ShippedLevels = Path.Combine(AppContext.BaseDirectory, "levels");
 
-    private readonly TempDir _levels = new();
+    private readonly TempFolder _levels = new();
 
     public CrowdCourse(int figures, params object[] objects)
     {

@@ -176,7 +176,7 @@ public class CrowdLevelTests
     [MemberData(nameof(CrowdLevels))]
     public void Autoplay_PlaysACrowdLevelToTheEnd_TakingFigures_LosingSomeToPolice_AndUsingTheBonusRow(int level, int seed)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var trace = dir.File("trace.jsonl");
         using (var s = new Scenario("--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--trace", trace))
         {

@@ -20,7 +20,7 @@ public class StartupTests
     [Fact]
     public void Analytics_AppendsOneJsonLinePerReport_WithTheVersionAndLevel()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         using var engine = new Engine(0, new EngineLog(TextWriter.Null)) { Version = "1.2.3" };
         engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(dir.Path, null));
         var wrapper = new GameObject("QuorvaneAnalytics").AddComponent<QuorvaneAnalytics>();

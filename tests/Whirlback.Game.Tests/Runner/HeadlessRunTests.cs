@@ -11,7 +11,7 @@ public class HeadlessRunTests
     [Fact]
     public void Session_TracesScenesSettingsAndDumps_AndFeedsTheScriptedPointer()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(dir.File("in.jsonl"), """
             {"frame": 3, "pointer": "down", "x": 270, "y": 480}
             {"frame": 5, "pointer": "up", "x": 280, "y": 480}
@@ -49,7 +49,7 @@ public class HeadlessRunTests
     [Fact]
     public void Session_RefusesAnUnknownScene()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var e = Assert.Throws<UsageException>(() => GameSession.Create(RunOptions.Parse(["--headless", "--scene", "Nowhere", "--data-dir", dir.Path]), TextWriter.Null));
         Assert.Contains("Nowhere", e.Message);
     }
@@ -70,7 +70,7 @@ public class HeadlessRunTests
     [Fact]
     public void Program_ExitsNonZeroNamingABadScriptLine_AndZeroWithACompleteTrace()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(dir.File("bad.jsonl"), "{\"frame\": 1, \"pointer\": \"down\", \"x\": 1, \"y\": 1}\n{\"frame\": 2, \"pointer\": \"tap\", \"x\": 1, \"y\": 1}\n");
         var (code, errors) = RunProgram("--headless", "--input", dir.File("bad.jsonl"), "--data-dir", dir.Path);
         Assert.NotEqual(0, code);
@@ -100,7 +100,7 @@ public class HeadlessRunTests
     [MemberData(nameof(BadRuns))]
     public void Program_ExitCode_AndMessage_OfABadRun(string name, int exitCode, string message)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var args = new List<string> { "--headless", "--frames", "3", "--data-dir", dir.File("data") };
         switch (name)
         {
@@ -135,7 +135,7 @@ public class HeadlessRunTests
     [Fact]
     public void MessagesAboutABadSave_AndBadLevelFiles_ReachTheTracesLog()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(dir.File("data/settings.json"), "{\"version\":1,\"values\":{\"\\ud800\":1}}");
         var levels = dir.File("levels");

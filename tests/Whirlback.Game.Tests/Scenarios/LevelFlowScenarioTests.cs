@@ -103,7 +103,7 @@ public class LevelFlowScenarioTests
     [Fact]
     public void LevelOption_PlaysThatLevel_AndResetProgressStartsOver_WithStateChangesInTheTrace()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var trace = Path.Combine(dir.Path, "t.jsonl");
         using (var s = new Scenario("--levels", Scenario.PlainCourses, "--level", "2", "--trace", trace, "--data-dir", dir.Path))
         {

@@ -28,6 +28,38 @@ public class ContactTests
     }
 
     [Fact]
+    public void ABodyTurnedKinematicOnAWall_DoesNotSwallowTheNextBodysCollision()
+    {
+        // The library drops the first body's contact with its wall without a word and reuses the record for the
+        // second body's; that one must still be announced.
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        s.Floor();
+        foreach (var (name, x) in new[] { ("WallA", -3f), ("WallB", 3f) })
+        {
+            var wall = s.Collider<BoxCollider>(name, new Vector3(x, 1f, 2f));
+            wall.Size = new Vector3(1f, 2f, 0.5f);
+        }
+        var first = s.Body<SphereCollider>("First", new Vector3(-3f, 0.5f, 0f));
+        var second = s.Body<SphereCollider>("Second", new Vector3(3f, 0.5f, -6f));
+        first.Listen(lines);
+        second.Listen(lines);
+        for (int i = 0; i < 120 && !lines.Contains("First:Collision:WallA"); i++)
+        {
+            first.Velocity = new Vector3(0f, first.Velocity.Y, 4f);
+            s.Steps();
+        }
+        Assert.Contains("First:Collision:WallA", lines);
+        first.IsKinematic = true;
+        for (int i = 0; i < 120 && !lines.Contains("Second:Collision:WallB"); i++)
+        {
+            second.Velocity = new Vector3(0f, second.Velocity.Y, 4f);
+            s.Steps();
+        }
+        Assert.Contains("Second:Collision:WallB", lines);
+    }
+
+    [Fact]
     public void ResizingACollider_WhileItRestsOnTheFloor_BeginsNoNewContact()
     {
         using var s = new PhysicsScene();
@@ -200,9 +232,9 @@ public class ContactTests
     {
         using var s = new PhysicsScene();
         var lines = new List<string>();
-        s.World.LayerCollisions.IgnoreLayerCollision(Layers.Dead, Layers.Floor, ignore);
-        s.Floor(layer: Layers.Floor).Listen(lines);
-        var box = s.Body<BoxCollider>("Box", new Vector3(0f, 1f, 0f), layer: Layers.Dead);
+        s.World.LayerCollisions.IgnoreLayerCollision(TestLayers.Dead, TestLayers.Floor, ignore);
+        s.Floor(layer: TestLayers.Floor).Listen(lines);
+        var box = s.Body<BoxCollider>("Box", new Vector3(0f, 1f, 0f), layer: TestLayers.Dead);
         box.GetComponent<BoxCollider>()!.IsTrigger = trigger;
         box.Listen(lines);
 
@@ -219,13 +251,13 @@ public class ContactTests
     public void ChangingALayer_ToOneThatIgnoresTheFloor_DropsTheRestingBody()
     {
         using var s = new PhysicsScene();
-        s.World.LayerCollisions.IgnoreLayerCollision(Layers.Broken, Layers.Floor);
-        s.Floor(layer: Layers.Floor);
+        s.World.LayerCollisions.IgnoreLayerCollision(TestLayers.Broken, TestLayers.Floor);
+        s.Floor(layer: TestLayers.Floor);
         var box = s.Body<BoxCollider>("Box", new Vector3(0f, 0.5f, 0f));
         s.Steps(100);
         Assert.True(box.Position.Y > 0.4f);
 
-        box.GameObject.Layer = Layers.Broken;
+        box.GameObject.Layer = TestLayers.Broken;
         s.Steps(30);
         Assert.True(box.Position.Y < 0f);
     }

@@ -12,7 +12,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private SettingsStore Open() => new(_folder.SettingsPath, _errors, new FixedClock(Noon));
+    private SettingsStore Open() => new(_folder.File("settings.json"), _errors, new FixedClock(Noon));
 
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
@@ -43,7 +43,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
     public void BadFile_IsKeptAside_Reported_AndPlayStartsFromDefaults(string name, byte[] content, string reason)
     {
         _ = name; // only labels the case in the test list
-        File.WriteAllBytes(_folder.SettingsPath, content);
+        File.WriteAllBytes(_folder.File("settings.json"), content);
 
         var store = Open();
 
@@ -54,7 +54,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(_folder.Combine(asideName)));
 
         string message = Assert.Single(Lines(_errors), line => line.Length > 0);
-        Assert.Contains(_folder.SettingsPath, message);
+        Assert.Contains(_folder.File("settings.json"), message);
         Assert.Contains(_folder.Combine(asideName), message);
         Assert.Contains(reason, message);
     }
@@ -62,23 +62,23 @@ public sealed class SettingsStoreBadFileTests : IDisposable
     [Fact]
     public void AfterABadFile_SavesStartAFreshFile_AndTheBadCopyStays()
     {
-        File.WriteAllText(_folder.SettingsPath, "{oops");
+        File.WriteAllText(_folder.File("settings.json"), "{oops");
         var store = Open();
 
         store.SetInt("coins", 3);
 
-        Assert.Equal(3, new SettingsStore(_folder.SettingsPath, _errors).GetInt("coins"));
+        Assert.Equal(3, new SettingsStore(_folder.File("settings.json"), _errors).GetInt("coins"));
         Assert.Equal("{oops", File.ReadAllText(_folder.Combine("settings.json.corrupt-20261222T203011Z")));
     }
 
     [Fact]
     public void SecondBadFile_InTheSameSecond_GetsACountedName()
     {
-        File.WriteAllText(_folder.SettingsPath, "first");
+        File.WriteAllText(_folder.File("settings.json"), "first");
         Open();
-        File.WriteAllText(_folder.SettingsPath, "second");
+        File.WriteAllText(_folder.File("settings.json"), "second");
         Open();
-        File.WriteAllText(_folder.SettingsPath, "third");
+        File.WriteAllText(_folder.File("settings.json"), "third");
         Open();
 
         Assert.Equal("first", File.ReadAllText(_folder.Combine("settings.json.corrupt-20261222T203011Z")));
@@ -90,7 +90,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
     [Fact]
     public void FolderInPlaceOfTheFile_IsKeptAside_AndSavesWork()
     {
-        Directory.CreateDirectory(_folder.SettingsPath);
+        Directory.CreateDirectory(_folder.File("settings.json"));
 
         var store = Open();
         store.SetInt("coins", 4);
@@ -105,7 +105,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
     public async Task PipeInPlaceOfTheFile_DoesNotBlock_AndIsKeptAside()
     {
         if (OperatingSystem.IsWindows()) return;
-        Assert.Equal(0, mkfifo(_folder.SettingsPath, 0x1b6));
+        Assert.Equal(0, mkfifo(_folder.File("settings.json"), 0x1b6));
 
         var opened = Task.Run(Open);
 
@@ -118,7 +118,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
     [Fact]
     public void BadFile_ThatCannotBeMovedAside_IsReported_AndLeftAlone()
     {
-        File.WriteAllText(_folder.SettingsPath, "{oops");
+        File.WriteAllText(_folder.File("settings.json"), "{oops");
         string aside = _folder.Combine("settings.json.corrupt-20261222T203011Z");
         File.WriteAllText(aside, "");
         for (int counter = 2; counter <= 1000; counter++) File.WriteAllText($"{aside}-{counter}", "");
@@ -126,16 +126,16 @@ public sealed class SettingsStoreBadFileTests : IDisposable
         var store = Open();
 
         Assert.Empty(store.Values);
-        Assert.Equal("{oops", File.ReadAllText(_folder.SettingsPath));
+        Assert.Equal("{oops", File.ReadAllText(_folder.File("settings.json")));
         string message = Assert.Single(Lines(_errors));
-        Assert.Contains(_folder.SettingsPath, message);
+        Assert.Contains(_folder.File("settings.json"), message);
         Assert.Contains("could not be kept aside (every spare name is taken)", message);
     }
 
     [Fact]
     public void FileWithAByteOrderMark_IsRead()
     {
-        File.WriteAllBytes(_folder.SettingsPath, [0xEF, 0xBB, 0xBF, .. Text("{\"version\":1,\"values\":{\"coins\":9}}")]);
+        File.WriteAllBytes(_folder.File("settings.json"), [0xEF, 0xBB, 0xBF, .. Text("{\"version\":1,\"values\":{\"coins\":9}}")]);
 
         Assert.Equal(9, Open().GetInt("coins"));
         Assert.Empty(_errors.ToString());

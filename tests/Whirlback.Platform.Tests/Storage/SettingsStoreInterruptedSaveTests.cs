@@ -12,7 +12,7 @@ public sealed class SettingsStoreInterruptedSaveTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private SettingsStore Open() => new(_folder.SettingsPath, _errors);
+    private SettingsStore Open() => new(_folder.File("settings.json"), _errors);
 
     private SettingsStore OpenWithCoins(int coins)
     {
@@ -66,7 +66,7 @@ public sealed class SettingsStoreInterruptedSaveTests : IDisposable
         Assert.Equal([20], written);
         Assert.Equal(["settings.json"], _folder.FileNames());
         string message = Assert.Single(Lines());
-        Assert.Contains(_folder.SettingsPath, message);
+        Assert.Contains(_folder.File("settings.json"), message);
         Assert.Contains(FailingStream.Reason, message);
 
         var reloaded = Open();

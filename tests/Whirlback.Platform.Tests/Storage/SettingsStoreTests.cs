@@ -9,7 +9,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private SettingsStore Open() => new(_folder.SettingsPath, _errors);
+    private SettingsStore Open() => new(_folder.File("settings.json"), _errors);
 
     [Fact]
     public void Values_SurviveIntoANewStore_OnTheSameFile()
@@ -75,7 +75,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(
             "{\n  \"version\": 1,\n  \"values\": {\n    \"coins\": 115,\n    \"level\": 1\n  }\n}\n",
-            File.ReadAllText(_folder.SettingsPath));
+            File.ReadAllText(_folder.File("settings.json")));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = Open();
         var seen = new List<(string Key, int Value, int OnDisk)>();
-        store.Written += (key, value) => seen.Add((key, value, new SettingsStore(_folder.SettingsPath, _errors).GetInt(key)));
+        store.Written += (key, value) => seen.Add((key, value, new SettingsStore(_folder.File("settings.json"), _errors).GetInt(key)));
 
         store.SetInt("coins", 40);
         store.SetInt("coins", 45);

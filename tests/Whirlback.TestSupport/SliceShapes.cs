@@ -3,10 +3,13 @@ using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Rendering;
 
-namespace Whirlback.Platform.Tests.Slicing;
+namespace Whirlback.TestSupport;
 
-/// <summary>Closed test meshes, built the way content builds them: clockwise front faces, seams with split vertices.</summary>
-internal static class SliceShapes
+/// <summary>
+/// Closed test meshes, built the way content builds them: clockwise front faces, seams with split vertices. The
+/// slicing tests cut them; the benchmarks time the same figure.
+/// </summary>
+public static class SliceShapes
 {
     public static readonly Material Body = new(name: "Body");
     public static readonly Material Cap = new(name: "Cap");

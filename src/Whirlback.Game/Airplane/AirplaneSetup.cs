@@ -1,0 +1,150 @@
+using System.Numerics;
+using Whirlback.Game.Flow;
+using Whirlback.Platform.Cameras;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Rendering;
+using Whirlback.Platform.UI;
+
+namespace Whirlback.Game.Airplane;
+
+/// <summary>
+/// Arranges scene "Main" for an airplane level: the flying caption, the chase camera behind the plane (the wide
+/// camera waits to film the crash), the gun's crosshair on the screen canvas and the joystick under the finger.
+/// </summary>
+/// <remarks>
+/// The chase camera follows an anchor that takes the plane's position and heading but not its bank, so the view
+/// turns with the plane without rolling round it.
+/// </remarks>
+public sealed class AirplaneSetup : LevelSetup
+{
+    public const string CrosshairName = "Crosshair";
+    public const string JoystickName = "VirtualJoystick";
+    public const string ChaseCamera = "Chase Camera";
+    public const string CrashCamera = "Wide Camera";
+
+    public static readonly Vector3 ChaseOffset = new(0f, 3.6f, -14f);
+
+    public Sprite? crosshairSprite;
+    public Sprite? joystickBackground;
+    public Sprite? joystickKnob;
+
+    /// <summary>Crosshair and joystick sizes in canvas units; the knob's travel of 200 fits inside the ring.</summary>
+    public float crosshairSize = 150f;
+    public float ringSize = 520f;
+    public float knobSize = 190f;
+
+    /// <summary>The arena is hundreds of units across: fog, outlines and the far plane reach further than on a course.</summary>
+    public float fogStart = 140f;
+    public float fogEnd = 620f;
+    public float outlineDistance = 140f;
+    public float farClip = 1200f;
+
+    private Transform? anchor;
+    private Airplane? plane;
+    private (float Start, float End, float Outline)? sceneFog;
+
+    public AirplaneSetup()
+    {
+        caption = "DRAG TO FLY, AIM AT THE GIANTS";
+        showLevelBar = true;
+        praise = ["ACE PILOT!", "SHARP SHOOTING!", "GIANT SLAYER!", "TOP GUN!", "SKY HIGH!"];
+        cameras =
+        [
+            new CameraShot { camera = ChaseCamera, followTag = "", offset = ChaseOffset, eulerAngles = new Vector3(8f, 0f, 0f), priority = 1 },
+            new CameraShot { camera = CrashCamera, followTag = "", offset = Vector3.Zero, eulerAngles = new Vector3(25f, 0f, 0f), priority = 0 },
+        ];
+    }
+
+    /// <summary>The object the chase camera follows: the plane without its bank.</summary>
+    public Transform? CameraAnchor => anchor;
+
+    protected override void Arrange()
+    {
+        base.Arrange();
+        // The render settings outlive the scene: keep the course's to put back when this level goes.
+        var look = RenderSettings.Current;
+        sceneFog = (look.FogStartDistance, look.FogEndDistance, look.OutlineDistance);
+        look.FogStartDistance = fogStart;
+        look.FogEndDistance = fogEnd;
+        look.OutlineDistance = outlineDistance;
+        if (Camera.Main is { } main) main.FarClip = farClip;
+
+        plane = Engine.FindFirst<Airplane>();
+        var controller = GameController.instance;
+        if (plane is null)
+        {
+            Engine.Log.Error($"The airplane level {Transform.Root.GameObject.Name} has no airplane in it.");
+            return;
+        }
+
+        anchor = new GameObject("Plane Camera Anchor").Transform;
+        FollowPlane();
+        foreach (var camera in Engine.FindAll<VirtualCamera>())
+        {
+            if (camera.Name != ChaseCamera) continue;
+            camera.Follow = anchor;
+            camera.LookAt = anchor;
+            camera.OffsetSpace = FollowOffsetSpace.Target;
+            camera.Damping = new Vector3(0.15f, 0.25f, 0.1f);
+            camera.FieldOfView = 62f;
+            camera.PreviousStateIsValid = false;
+        }
+
+        if (controller?.canvas is { } canvas)
+        {
+            var crosshair = Picture(CrosshairName, canvas.Transform, crosshairSprite, new Vector2(crosshairSize));
+            crosshair.GameObject.SetActive(true);
+            controller.crosshair = crosshair;
+            var gun = plane.GetComponent<WeaponController>();
+            if (gun is not null) gun.crosshair = crosshair;
+            BuildJoystick(canvas.Transform);
+        }
+    }
+
+    // The ring and knob on an object of their own, which the joystick moves under the finger; neither takes presses.
+    private void BuildJoystick(Transform canvas)
+    {
+        var root = new GameObject(JoystickName, canvas);
+        root.SetActive(false);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(ringSize);
+        Picture("Background", root.Transform, joystickBackground, new Vector2(ringSize)).Transform.LocalPosition = Vector3.Zero;
+        Picture("Joystick", root.Transform, joystickKnob, new Vector2(knobSize)).Transform.LocalPosition = Vector3.Zero;
+        root.AddComponent<VirtualJoystick>();
+        // Under the panels and the hand cursor: just after the play prompt, before anything drawn over the play.
+        root.Transform.SetSiblingIndex(2);
+        root.SetActive(true);
+    }
+
+    private static RectTransform Picture(string name, Transform parent, Sprite? sprite, Vector2 size)
+    {
+        var obj = new GameObject(name, parent) { Layer = Layers.UI };
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        var image = obj.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return rect;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (sceneFog is not { } fog || Engine.Current != Engine) return;
+        var look = RenderSettings.Current;
+        look.FogStartDistance = fog.Start;
+        look.FogEndDistance = fog.End;
+        look.OutlineDistance = fog.Outline;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (anchor is not null && plane is not null && !plane.damaged) FollowPlane();
+    }
+
+    private void FollowPlane()
+    {
+        var e = Rotation.ToEuler(plane!.Transform.Rotation);
+        anchor!.Position = plane.Transform.Position;
+        anchor.Rotation = Rotation.Euler(0f, e.Y, 0f);
+    }
+}

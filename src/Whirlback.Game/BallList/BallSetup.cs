@@ -1,0 +1,39 @@
+using System.Numerics;
+using Whirlback.Game.Flow;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Game.BallList;
+
+/// <summary>
+/// Arranges scene "Main" for a ball level: the tapping caption and the chase camera, from behind and to the side of
+/// the head, so the tail's ripple shows along its length.
+/// </summary>
+public sealed class BallSetup : LevelSetup
+{
+    public const string ChaseCamera = "Chase Camera";
+
+    /// <summary>Behind, to the right of and above the head: the head near the top, the tail running down the screen.</summary>
+    public static readonly Vector3 ChaseOffset = new(5f, 11f, -12f);
+
+    /// <summary>Little lag along the course, so the head stays where the view puts it; the height still eases.</summary>
+    public Vector3 chaseDamping = new(0.1f, 0.6f, 0.05f);
+
+    public BallSetup()
+    {
+        caption = "TAP TO GROW THE TAIL, SMASH THE WALLS";
+        praise = ["WHAT A TAIL!", "BOUNCY!", "UNSTOPPABLE!", "SMASHING!", "ON A ROLL!"];
+        cameras =
+        [
+            new CameraShot { camera = ChaseCamera, followTag = GameTags.Player, offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
+        ];
+    }
+
+    protected override void Arrange()
+    {
+        base.Arrange();
+        foreach (var camera in Engine.FindAll<Platform.Cameras.VirtualCamera>())
+        {
+            if (camera.Name == ChaseCamera) camera.Damping = chaseDamping;
+        }
+    }
+}

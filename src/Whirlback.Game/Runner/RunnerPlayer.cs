@@ -1,0 +1,98 @@
+using System.Numerics;
+using Whirlback.Game.Flow;
+using Whirlback.Game.Services;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Game.Runner;
+
+/// <summary>
+/// Makes a runner the player's: a press hops it (its own hops are off, its wall seek stays, so the timing of each
+/// press decides whether it catches the next wall). Reaching the finish ends the level at any place, first place
+/// with a cheer; its death, a fall below the course or standing stuck fails it.
+/// </summary>
+public sealed class RunnerPlayer : Behaviour
+{
+    /// <summary>Seconds without getting any further along (or up) the course before a stuck runner gives up.</summary>
+    public float stuckTime = 3f;
+
+    private NPCController? _runner;
+    private GameController? _game;
+    private int _startFrame = -1;
+    private bool _reported;
+    private float _best = float.NegativeInfinity;
+    private float _sinceProgress;
+
+    public NPCController? Runner => _runner;
+
+    protected override void Awake()
+    {
+        _runner = GetComponent<NPCController>();
+        if (_runner is null) return;
+        _runner.autoHops = false;
+        _runner.isPlayer = true;
+    }
+
+    protected override void Start()
+    {
+        _game = GameController.instance;
+        _game?.onStart.Add(() => _startFrame = Engine.Time.FrameCount);
+        InputController.instance?.pointerDown.Add(OnPointerDown);
+    }
+
+    // The press that starts the race is not a hop.
+    private void OnPointerDown(Vector2 position)
+    {
+        if (_game?.gameState != GAME_STATE.LEVEL_PLAYING || Engine.Time.FrameCount == _startFrame) return;
+        _runner?.Jump();
+    }
+
+    protected override void Update()
+    {
+        if (_runner is null || _game is null || _reported || _game.gameState != GAME_STATE.LEVEL_PLAYING) return;
+        switch (_runner.state)
+        {
+            case NPC_STATE.DANCE:
+                _reported = true;
+                _game.MotivationText?.Show(PlaceText(_runner.Place));
+                _game.OnLevelEnd();
+                return;
+            case NPC_STATE.DEATH:
+                _reported = true;
+                _game.OnLevelFailed();
+                return;
+            case NPC_STATE.PLAY:
+                WatchProgress();
+                return;
+        }
+    }
+
+    // Up a wall counts as much as along the floor; hopping in place against a face it cannot climb does not.
+    private void WatchProgress()
+    {
+        var p = Transform.Position;
+        float progress = p.Z + p.Y;
+        if (progress > _best + 0.25f)
+        {
+            _best = progress;
+            _sinceProgress = 0f;
+            return;
+        }
+        _sinceProgress += Engine.Time.DeltaTime;
+        if (_sinceProgress >= stuckTime) _runner!.Die();
+    }
+
+    /// <summary>"1ST!" for a win, "2ND", "3RD", "4TH" … for the others.</summary>
+    public static string PlaceText(int place)
+    {
+        if (place == 1) return "1ST!";
+        int tens = place % 100;
+        string suffix = (tens is >= 11 and <= 13) ? "TH" : (place % 10) switch
+        {
+            1 => "ST",
+            2 => "ND",
+            3 => "RD",
+            _ => "TH",
+        };
+        return place.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+    }
+}

@@ -1,0 +1,25 @@
+using Whirlback.Game.Flow;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Game.Runner;
+
+/// <summary>The runner mode's trace events, kind "runner": hop, wallJump (to index), finish (with rank, 1 is first), death.</summary>
+internal static class RunnerTrace
+{
+    public const string Kind = "runner";
+
+    public static void Write(Engine engine, string what, NPCController runner) =>
+        ModeTrace.Write(engine, Kind, what, runner, static (w, r) =>
+        {
+            w.WriteString("runner", r.Name);
+            w.WriteBoolean("player", r.isPlayer);
+        });
+
+    public static void Write(Engine engine, string what, NPCController runner, string field, int value) =>
+        ModeTrace.Write(engine, Kind, what, (runner, field, value), static (w, s) =>
+        {
+            w.WriteString("runner", s.runner.Name);
+            w.WriteBoolean("player", s.runner.isPlayer);
+            w.WriteNumber(s.field, s.value);
+        });
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Whirlback.Game.Airplane;
+using Whirlback.Game.BallList;
+using Whirlback.Game.Flow;
+using Plane = Whirlback.Game.Airplane.Airplane;
+
+namespace Whirlback.Game.Tests.Scenarios;
+
+/// <summary>The airplane and ball levels as shipped: the bot wins them, a dive crashes, a run without taps is lost.</summary>
+public class FlightAndBallLevelTests
+{
+    private static readonly string[] Files = ["airplane01.json", "airplane02.json", "airplane03.json", "ball01.json", "ball02.json"];
+
+    /// <summary>The play-order index of a level file in the shipped list.</summary>
+    private static string IndexOf(string file)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "levels.json")));
+        int i = 0;
+        foreach (var entry in doc.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            if (entry.GetProperty("file").GetString() == file) return i.ToString(CultureInfo.InvariantCulture);
+            i++;
+        }
+        throw new InvalidOperationException($"{file} is not in the level list.");
+    }
+
+    public static TheoryData<string, int> LevelsAndSeeds()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var file in Files)
+        {
+            data.Add(file, 0);
+            data.Add(file, 1);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndSeeds))]
+    public void Bot_WinsTheLevel_WithoutEverFailingIt(string file, int seed)
+    {
+        using var s = new Scenario("--level", IndexOf(file), "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture));
+        bool failed = false;
+        bool won = s.RunUntil(() =>
+        {
+            var state = GameController.instance?.gameState;
+            failed |= state == GAME_STATE.LEVEL_FAIL;
+            return state == GAME_STATE.LEVEL_COMPLETE_PANEL || failed;
+        }, 60 * 60);
+        Assert.True(won && !failed, $"{file}: state {GameController.instance?.gameState}");
+        Assert.Equal("", s.Errors.ToString());
+        Assert.Equal(0, s.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AScriptedDive_CrashesIntoTheGround_AndFailsTheLevel_WithTheCrashCameraOnTheFallingPlane()
+    {
+        using var s = new Scenario("--level", IndexOf("airplane01.json"));
+        s.Step(5);
+        var plane = s.FindFirst<Plane>()!;
+        var joystick = s.FindFirst<VirtualJoystick>()!;
+        s.Press(270f, 480f);
+        s.Step(2);
+        // The joystick shows under the finger; the finger goes 300 pixels below where it pressed: nose down.
+        Assert.True(joystick.isPointerDown);
+        Assert.Equal(new Vector3(270f, 480f, 0f), joystick.Transform.Position);
+        s.MoveTo(270f, 180f);
+        Assert.True(s.RunUntil(() => plane.damaged, 300), "the dive ends on the ground");
+        Assert.Equal(GAME_STATE.LEVEL_FAIL, GameController.instance!.gameState);
+        var cameras = CameraController.instance!;
+        Assert.Equal(1, cameras.cams[Plane.CrashCamera].Priority);
+        Assert.Equal(0, cameras.cams[0].Priority);
+        Assert.Same(plane.Transform, cameras.cams[Plane.CrashCamera].LookAt);
+        Assert.True(s.Find(plane.Transform.Root.GameObject.Name + "/Airplane/SmokeDarkSoftTrail")!.ActiveSelf);
+        Assert.False(GameController.instance.crosshair!.GameObject.ActiveSelf);
+
+        // The failed panel takes the screen: the joystick goes, though the finger is still down.
+        Assert.True(s.RunUntil(() => GameController.instance.gameState == GAME_STATE.LEVEL_FAILED_PANEL, 120));
+        s.Step();
+        Assert.False(joystick.isPointerDown);
+        Assert.False(s.Find("Canvas/" + AirplaneSetup.JoystickName + "/Background")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ABallRunThatNeverTapsAgain_HitsTheFirstWall_AndFailsTheLevel()
+    {
+        using var s = new Scenario("--level", IndexOf("ball01.json"));
+        s.Step(5);
+        // The first touch starts the run and, being a tap, adds the first ball.
+        s.Press();
+        s.Release();
+        var run = s.FindFirst<BallRun>()!;
+        Assert.Equal(1, run.List!.Count);
+        Assert.True(s.RunUntil(() => GameController.instance!.gameState == GAME_STATE.LEVEL_FAIL, 60 * 20), "the wall stops it");
+        var firstWall = s.Engine.FindAll<BallGate>().OrderBy(g => g.Transform.Position.Z).First();
+        Assert.False(firstWall.smashed);
+        Assert.True(run.stopped);
+        Assert.InRange(run.Transform.Position.Z, firstWall.Transform.Position.Z - 2f, firstWall.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void ALongEnoughTail_SmashesTheWall_AndTheHeadRollsThrough()
+    {
+        using var s = new Scenario("--level", IndexOf("ball01.json"));
+        s.Step(5);
+        var run = s.FindFirst<BallRun>()!;
+        var firstWall = s.Engine.FindAll<BallGate>().OrderBy(g => g.Transform.Position.Z).First();
+        for (int i = 0; i < firstWall.required; i++)
+        {
+            s.Press();
+            s.Release();
+            s.Step(4);
+        }
+        Assert.Equal(firstWall.required, run.List!.Count);
+        Assert.True(s.RunUntil(() => run.Transform.Position.Z > firstWall.Transform.Position.Z + 2f, 60 * 10), $"state {GameController.instance!.gameState}");
+        Assert.True(firstWall.smashed);
+        Assert.Equal(GAME_STATE.LEVEL_PLAYING, GameController.instance!.gameState);
+        // The tail trails the head at its own spacing, rippling: not all at one height.
+        var heights = run.List.ballList.Select(b => b.Position.Y).ToArray();
+        Assert.True(heights.Max() - heights.Min() > 0.3f, string.Join(", ", heights));
+        Assert.Equal(run.Transform.Position.Z - 0.8f * run.List.Count, run.List.ballList[^1].Position.Z, 0.4f);
+    }
+}
