@@ -25,13 +25,19 @@ public static class DesktopHost
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Multisampling is a wish: a driver without it gives a plain window.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             options.Errors.WriteLine("error: the window could not be opened");
             return 1;
         }
+        // A rasteriser on the processor pays for every extra sample in fragment work: it draws single-sampled.
+        if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer) && GlDriver.DisableMultisampling())
+            options.Output.WriteLine($"graphics: {glRenderer}, drawing without multisampling");
         Rl.SetWindowMinSize(160, 240);
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
@@ -54,7 +60,7 @@ public static class DesktopHost
         var previousSource = engine.PointerSource;
         var previousKeys = engine.KeySource;
         engine.PointerSource = options.Pointer ?? pointer;
-        engine.KeySource = new WindowKeySource();
+        engine.KeySource = options.Keys ?? new WindowKeySource();
         bool cursorHidden = false;
         var renderer = new SceneRenderer(engine);
         renderer.Init();

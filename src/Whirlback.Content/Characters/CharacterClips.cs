@@ -24,6 +24,7 @@ public sealed class CharacterClips
         Dance = BuildDance(bones);
         Sad = BuildSad(bones);
         Jump = BuildJump(bones);
+        CharacterLooseParts.AddSwing(bones.Style, Run, Idle);
     }
 
     public AnimationClip Idle { get; }

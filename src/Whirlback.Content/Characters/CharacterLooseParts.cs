@@ -32,19 +32,49 @@ public static class CharacterLooseParts
             foreach (var (name, side) in new[] { (EarLeft, -1f), (EarRight, 1f) })
             {
                 var at = fromHead + new Vector3(side * radii.X * 0.92f, radii.Y * 0.25f, -0.02f);
-                Part(model, name, at, MeshFor(style, name, () => Ear(side)), model.Skin, wobble: 7f, degrees: 28f);
+                Part(model, name, at, MeshFor(style, name, () => Ear(side)), model.Skin, wobble: 10f, degrees: 28f);
             }
         }
         if (style.LooseParts.HasFlag(LooseParts.Tuft))
         {
             var at = fromHead + new Vector3(0f, radii.Y * 1.02f, -radii.Z * 0.1f);
-            Part(model, Tuft, at, MeshFor(style, Tuft, TuftMesh), model.Bottom, wobble: 8f, degrees: 22f);
+            Part(model, Tuft, at, MeshFor(style, Tuft, TuftMesh), model.Bottom, wobble: 10f, degrees: 22f);
         }
         if (style.LooseParts.HasFlag(LooseParts.Ponytail))
         {
             var at = fromHead + new Vector3(0f, radii.Y * 0.35f, -radii.Z * 0.95f);
-            Part(model, Ponytail, at, MeshFor(style, Ponytail, PonytailMesh), model.Bottom, wobble: 6f, degrees: 35f);
+            Part(model, Ponytail, at, MeshFor(style, Ponytail, PonytailMesh), model.Bottom, wobble: 8f, degrees: 35f);
         }
+    }
+
+    /// <summary>
+    /// Gives the loose parts a beat in the run: the ears flap and the tuft nods at each footfall, the ponytail swings
+    /// from side to side with the stride. Their jiggle bones trail that beat, which is what makes them look loose;
+    /// the idle holds them at rest.
+    /// </summary>
+    public static void AddSwing(CharacterStyle style, Whirlback.Platform.Animation.AnimationClip run, Whirlback.Platform.Animation.AnimationClip idle)
+    {
+        if (style.LooseParts == LooseParts.None) return;
+        string head = PathOf(CharacterBones.Head) + "/";
+        float period = run.Length;
+        const int keys = 8;
+        void Swing(string part, Func<float, Quaternion> at)
+        {
+            var frames = new (float, Quaternion)[keys + 1];
+            for (int k = 0; k <= keys; k++) frames[k] = (period * k / keys, at((float)k / keys));
+            run.SetRotation(head + part, Whirlback.Platform.Animation.CurveInterpolation.Smooth, frames);
+            idle.SetRotation(head + part, Whirlback.Platform.Animation.CurveInterpolation.Linear, (0f, Quaternion.Identity), (idle.Length, Quaternion.Identity));
+        }
+        // Two footfalls a cycle: a beat at twice the stride.
+        static float Beat(float phase) => MathF.Cos(2f * MathF.Tau * phase);
+        static float Stride(float phase) => MathF.Sin(MathF.Tau * phase);
+        if (style.LooseParts.HasFlag(LooseParts.Ears))
+        {
+            Swing(EarLeft, p => CharacterPose.Euler(0f, 0f, 24f * Beat(p)));
+            Swing(EarRight, p => CharacterPose.Euler(0f, 0f, -24f * Beat(p)));
+        }
+        if (style.LooseParts.HasFlag(LooseParts.Tuft)) Swing(Tuft, p => CharacterPose.Euler(-18f * Beat(p), 0f, 6f * Stride(p)));
+        if (style.LooseParts.HasFlag(LooseParts.Ponytail)) Swing(Ponytail, p => CharacterPose.Euler(10f * Beat(p), 0f, 22f * Stride(p)));
     }
 
     private static void Part(CharacterModel model, string name, Vector3 localPosition, Mesh mesh, Material material, float wobble, float degrees)

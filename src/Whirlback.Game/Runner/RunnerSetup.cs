@@ -31,7 +31,7 @@ public sealed class RunnerSetup : LevelSetup
         cameras.Add(new CameraShot
         {
             camera = "Chase Camera",
-            followTag = "Player",
+            followTag = GameTags.Player,
             offset = new Vector3(0f, 5.5f, -9.5f),
             eulerAngles = new Vector3(22f, 0f, 0f),
             priority = 1,
@@ -39,7 +39,7 @@ public sealed class RunnerSetup : LevelSetup
         cameras.Add(new CameraShot
         {
             camera = "Wide Camera",
-            followTag = "Player",
+            followTag = GameTags.Player,
             offset = new Vector3(0f, 11f, -15f),
             eulerAngles = new Vector3(32f, 0f, 0f),
             priority = 0,

@@ -81,17 +81,20 @@ public sealed class JiggleBoneTests : IDisposable
         var bone = model.Head.Find(part)!;
         var jiggle = bone.GameObject.GetComponent<JiggleBone>()!;
         var rest = bone.LocalPosition;
-        float farthest = 0f, widest = 0f;
+        float farthest = 0f, turned = 0f, swing = 0f;
 
         for (int i = 0; i < 120; i++)
         {
             _f.Step();
+            // No clip moves the part's root: its animated place is its rest place on the head.
             farthest = MathF.Max(farthest, Vector3.Distance(bone.Position, model.Head.TransformPoint(rest)));
-            widest = MathF.Max(widest, Rotation.Angle(bone.Rotation, model.Head.Rotation));
+            turned = MathF.Max(turned, Rotation.Angle(bone.Rotation, jiggle.animatedBoneWorldRotation));
+            swing = MathF.Max(swing, Rotation.Angle(bone.Rotation, model.Head.Rotation));
         }
 
         Assert.True(model.Root.Transform.Position.Z > 9f);
         Assert.InRange(farthest, 0.01f, jiggle.maxTranslation + 1e-3f); // it lags, but never drifts off
-        Assert.InRange(widest, 0.5f, jiggle.maxRotationDegrees + 0.05f); // and it swings
+        Assert.InRange(turned, 0.5f, jiggle.maxRotationDegrees + 0.05f);
+        Assert.True(swing > 4f, $"the part swings only {swing} degrees on the head");
     }
 }

@@ -113,4 +113,22 @@ public class PauseMenuTests
         Assert.Equal(level, s.Engine.Settings.GetInt("level"));
         Assert.Equal(start, PlayerPosition(s));
     }
+
+    [Fact]
+    public void TheReadmesSampleScript_PlaysHeadless_PausingAndGoingOnByItsKeys()
+    {
+        using var data = new TempFolder();
+        string sample = Path.Combine(AppContext.BaseDirectory, "samples", "input.jsonl");
+        var errors = new StringWriter();
+        using var session = GameSession.Create(RunOptions.Parse(["--headless", "--data-dir", data.Path, "--level", "0", "--input", sample]), errors);
+        var paused = new List<int>();
+        for (int i = 0; i < 520; i++)
+        {
+            session.StepHeadless();
+            if (session.Engine.IsPaused) paused.Add(session.Engine.Time.FrameCount);
+        }
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(Enumerable.Range(401, 60), paused); // from the frame after the first Esc to the second Esc's frame
+        Assert.Equal(GAME_STATE.LEVEL_PLAYING, GameController.instance!.gameState);
+    }
 }
