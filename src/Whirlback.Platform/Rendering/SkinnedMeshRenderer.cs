@@ -18,6 +18,17 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public Transform? RootBone { get; set; }
 
+    /// <summary>
+    /// A renderer of the same mesh whose pose this one is drawn with instead of its own: many figures in one pose
+    /// are posed once and drawn together. The caller keeps the two poses alike (the bones' local transforms and
+    /// the blend weights); none, or one that is gone or has another mesh, poses this renderer itself.
+    /// </summary>
+    public SkinnedMeshRenderer? PoseSource { get; set; }
+
+    /// <summary>The renderer whose pose this one is drawn with: its live <see cref="PoseSource"/> of the same mesh, else itself.</summary>
+    public SkinnedMeshRenderer PoseOwner =>
+        PoseSource is { IsDestroyed: false } source && source != this && source.SharedMesh == SharedMesh && source.PoseSource is null ? source : this;
+
     /// <summary>Blend-shape weight 0..100 (100 applies the shape in full).</summary>
     public float GetBlendShapeWeight(int index) => index < _blendWeights.Length ? _blendWeights[index] : 0f;
 
