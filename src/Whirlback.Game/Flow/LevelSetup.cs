@@ -50,7 +50,8 @@ public class LevelSetup : Behaviour
         bar.Find(LevelBarName)?.GameObject.SetActive(showLevelBar);
     }
 
-    private void Aim(CameraShot shot)
+    /// <summary>Points the named virtual camera as the shot says; a mode may call it again later (a finish shot).</summary>
+    protected void Aim(CameraShot shot)
     {
         VirtualCamera? camera = null;
         foreach (var candidate in Engine.FindAll<VirtualCamera>())
