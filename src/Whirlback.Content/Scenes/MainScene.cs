@@ -124,10 +124,11 @@ public static class MainScene
         groupCam.Priority = 5;
         groupCam.FieldOfView = 55f;
         groupCam.Follow = groupObject.Transform;
-        groupCam.FollowOffset = new Vector3(0f, 6.4f, -5.8f);
-        groupCam.GroupFramingSize = 0.5f;
+        // Far enough back for the course's whole width in a tall window, looking ahead of the crowd.
+        groupCam.FollowOffset = new Vector3(0f, 9.5f, -9.5f);
+        groupCam.GroupFramingSize = 0.4f;
         groupCam.Damping = new Vector3(0.6f, 0.7f, 0.25f);
-        groupCamObject.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
+        groupCamObject.Transform.EulerAngles = new Vector3(36f, 0f, 0f);
         var axisLock = groupCamObject.AddComponent<CamrigAxisLock>();
         axisLock.lockX = true;
         axisLock.m_XPosition = 0f;

@@ -98,7 +98,12 @@ public sealed class Boomerang : Behaviour
         colliderChild = Transform.Find(ColliderChildName)!;
         gameController = GameController.instance;
         effectController = gameController?.GetComponent<EffectController>();
+        // While the level loads, so that the first cut of the run is no hitch.
+        if (Engine.FindFirst<Enemy>() is { skinnedMeshRenderer: { } body }) CutRehearsal.Run(body, effectController);
     }
+
+    /// <summary>The effect spawner of a boomerang that has no game controller to find it on (a rehearsal's).</summary>
+    internal void UseEffects(EffectController effects) => effectController = effects;
 
     /// <summary>Leaves the hand along <paramref name="direction"/> with the impulse <see cref="throwPower"/>, starting at world x <paramref name="fixedX"/>.</summary>
     public void ThrowBoomerang(Vector3 direction, float fixedX)

@@ -162,6 +162,10 @@ public sealed partial class GameController : Behaviour
             normLevelIndex = GetRandomLevelIndex();
         }
 
+        // Content that cannot be built (its file's fault is logged) gives way to the next level in the list.
+        for (int tries = 1; levelData[normLevelIndex].levelPrefab is null && tries < levelData.Length; tries++)
+            normLevelIndex = (normLevelIndex + 1) % levelData.Length;
+
         if (levelText is not null) levelText.Text = "LEVEL " + (currLevelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         currLevelData = levelData[normLevelIndex].Copy();
 

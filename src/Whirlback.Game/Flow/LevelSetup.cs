@@ -23,6 +23,9 @@ public class LevelSetup : Behaviour
     public bool showCoins = true;
     public bool showLevelBar = true;
 
+    /// <summary>Praise lines the cleared panel picks from; empty keeps the scene's own (the thrower's "GREAT THROW!").</summary>
+    public List<string> praise = new();
+
     /// <summary>The virtual cameras this mode arranges, by object name; the others keep the scene's settings.</summary>
     public List<CameraShot> cameras = new();
 
@@ -34,6 +37,7 @@ public class LevelSetup : Behaviour
         var controller = GameController.instance;
         if (caption.Length > 0) Engine.FindFirst<TapToPlayButton>()?.SetCaption(caption);
         if (controller is not null) ShowTopBarParts(controller);
+        if (praise.Count > 0 && controller?.levelClearedPanel?.GetComponent<LevelClearedPanel>() is { } panel) panel.motivationTexts = [.. praise];
         for (int i = 0; i < cameras.Count; i++) Aim(cameras[i]);
     }
 
@@ -46,7 +50,8 @@ public class LevelSetup : Behaviour
         bar.Find(LevelBarName)?.GameObject.SetActive(showLevelBar);
     }
 
-    private void Aim(CameraShot shot)
+    /// <summary>Points the named virtual camera as the shot says; a mode may call it again later (a finish shot).</summary>
+    protected void Aim(CameraShot shot)
     {
         VirtualCamera? camera = null;
         foreach (var candidate in Engine.FindAll<VirtualCamera>())
