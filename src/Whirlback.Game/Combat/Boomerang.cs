@@ -184,8 +184,7 @@ public sealed class Boomerang : Behaviour
     private void PlaySound(AudioClip? clip)
     {
         if (clip is null) return;
-        var sources = gameController?.AudioSources;
-        if (sources is { Count: > 0 }) sources[sources.Count - 1].PlayOneShot(clip, 0.8f);
+        gameController?.cuesAudio?.PlayOneShot(clip, 0.8f);
     }
 
     protected override void Update()
@@ -309,7 +308,7 @@ public sealed class Boomerang : Behaviour
         // Out of the physics at once: the halves appear inside its body, and it must not reach the runner in a
         // later step of this frame.
         victim.SetActive(false);
-        if (enemy.sliceSound is { } sound && gameController?.AudioSources is { Count: > 0 } sources) sources[0].PlayOneShot(sound);
+        if (enemy.sliceSound is { } sound) gameController?.effectsAudio?.PlayOneShot(sound);
         SliceMesh(sliced, face, hitPoint);
     }
 

@@ -84,13 +84,18 @@ public sealed partial class GameController : Behaviour
     public AudioClip? shootSound;
     public Transform? goldTarget;
 
+    /// <summary>Short sounds that may overlap: coins, slices, breaks.</summary>
+    public AudioSource? effectsAudio;
+
+    /// <summary>The boomerang's throw, catch and bounce and the level's jingles, apart so they never cut off an effect.</summary>
+    public AudioSource? cuesAudio;
+
     /// <summary>Called once, at the first touch; components subscribe when they first become active.</summary>
     public readonly EventList onStart = new();
 
     private LevelData? currLevelData;
     private ColorSet? currColorSet;
     private MotivationTextController? mtc;
-    private AudioSource[] audioSources = [];
     private Label? coinText;
     private RectTransform? canvasRectTransform;
     private RectTransform? touchGestureRectTransform;
@@ -110,7 +115,6 @@ public sealed partial class GameController : Behaviour
 
     public MotivationTextController? MotivationText => mtc;
 
-    public IReadOnlyList<AudioSource> AudioSources => audioSources;
 
     public bool IsMouseDown => isMouseDown;
 
@@ -120,7 +124,6 @@ public sealed partial class GameController : Behaviour
         mtc = GetComponent<MotivationTextController>();
         canvasRectTransform = canvas?.Rect;
         touchGestureRectTransform = touchGesture?.GetComponent<RectTransform>();
-        audioSources = GetComponents<AudioSource>();
 
         if (editorLevel != -1) settings.SetInt(LevelKey, editorLevel);
         currLevelIndex = StoredInt(LevelKey, 0, 0, MaxStoredLevel);
