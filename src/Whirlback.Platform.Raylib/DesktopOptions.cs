@@ -7,7 +7,8 @@ public sealed class DesktopOptions
 
     public int Height { get; set; } = 960;
 
-    public string Title { get; set; } = "Whirlback";
+    /// <summary>The window's title: the application's name, given by the application.</summary>
+    public string Title { get; set; } = "";
 
     /// <summary>Frames after which the window closes by itself; null runs until the player closes it.</summary>
     public int? Frames { get; set; }

@@ -10,6 +10,7 @@ internal static class WindowHost
         var options = session.Options;
         var desktop = new DesktopOptions
         {
+            Title = GameSession.AppName,
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,

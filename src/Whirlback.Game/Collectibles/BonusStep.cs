@@ -13,7 +13,7 @@ namespace Whirlback.Game.Collectibles;
 /// </summary>
 public sealed class BonusStep : Behaviour
 {
-    public const string BonusStepTag = "BonusStep";
+    public const string BonusStepTag = GameTags.BonusStep;
     public const string StepChildName = "Step";
 
     public const float FlashSeconds = 0.3f;

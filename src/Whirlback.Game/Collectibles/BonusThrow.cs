@@ -186,7 +186,7 @@ public sealed class BonusThrow : Behaviour
     {
         flier.Enabled = false;
         if (flier.GetComponent<Rigidbody>() is { IsKinematic: false } body) body.IsKinematic = true;
-        if (flier.GameObject.Layer != Layers.BoomerangInactive) Util.SetLayerRecursively(flier.GameObject, Layers.BoomerangInactive);
+        if (flier.GameObject.Layer != GameLayers.BoomerangInactive) Util.SetLayerRecursively(flier.GameObject, GameLayers.BoomerangInactive);
         if (flier.Transform.Parent is not null) flier.Transform.SetParent(null);
         if (flier.spinEffect is { ActiveSelf: false } spin) spin.SetActive(true);
     }

@@ -99,7 +99,12 @@ public sealed class Boomerang : Behaviour
         colliderChild = Transform.Find(ColliderChildName)!;
         gameController = GameController.instance;
         effectController = gameController?.GetComponent<EffectController>();
+        // While the level loads, so that the first cut of the run is no hitch.
+        if (Engine.FindFirst<Enemy>() is { skinnedMeshRenderer: { } body }) CutRehearsal.Run(body, effectController);
     }
+
+    /// <summary>The effect spawner of a boomerang that has no game controller to find it on (a rehearsal's).</summary>
+    internal void UseEffects(EffectController effects) => effectController = effects;
 
     /// <summary>Leaves the hand along <paramref name="direction"/> with the impulse <see cref="throwPower"/>, starting at world x <paramref name="fixedX"/>.</summary>
     public void ThrowBoomerang(Vector3 direction, float fixedX)
@@ -111,7 +116,7 @@ public sealed class Boomerang : Behaviour
         rotate = true;
         var p = rb.Position;
         Transform.SetPositionAndRotation(new Vector3(fixedX, p.Y, p.Z), Quaternion.Identity);
-        Util.SetLayerRecursively(GameObject, Layers.Boomerang);
+        Util.SetLayerRecursively(GameObject, GameLayers.Boomerang);
         spinEffect?.SetActive(true);
         rb.AddForce(throwPower * direction, ForceMode.Impulse);
         PlaySound(throwSound);
@@ -161,7 +166,7 @@ public sealed class Boomerang : Behaviour
         isForward = false;
         rb.Velocity = Vector3.Zero;
         rb.IsKinematic = true;
-        Util.SetLayerRecursively(GameObject, Layers.BoomerangReturning);
+        Util.SetLayerRecursively(GameObject, GameLayers.BoomerangReturning);
     }
 
     /// <summary>Back in the hand: the next frame puts it into its resting pose.</summary>
@@ -171,7 +176,7 @@ public sealed class Boomerang : Behaviour
         isReturning = false;
         isForward = false;
         Transform.SetParent(hand!.Parent);
-        Util.SetLayerRecursively(GameObject, Layers.BoomerangInactive);
+        Util.SetLayerRecursively(GameObject, GameLayers.BoomerangInactive);
         spinEffect?.SetActive(false);
         PlaySound(catchSound);
         onCatched.Invoke();
@@ -180,8 +185,7 @@ public sealed class Boomerang : Behaviour
     private void PlaySound(AudioClip? clip)
     {
         if (clip is null) return;
-        var sources = gameController?.AudioSources;
-        if (sources is { Count: > 0 }) sources[sources.Count - 1].PlayOneShot(clip, 0.8f);
+        gameController?.cuesAudio?.PlayOneShot(clip, 0.8f);
     }
 
     protected override void Update()
@@ -295,21 +299,21 @@ public sealed class Boomerang : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.Tag;
-        if (tag == CombatTags.Enemy)
+        if (tag == GameTags.Enemy)
         {
             Slice(other);
         }
-        else if (tag == CombatTags.Collectible)
+        else if (tag == GameTags.Collectible)
         {
             Upsize(other.GameObject);
             Destroy(other.GameObject);
         }
-        else if (tag == CombatTags.Breakable)
+        else if (tag == GameTags.Breakable)
         {
             effectController?.InstatiateSmokeParticles(other.Transform.Position);
         }
 
-        if (tag is CombatTags.Enemy or CombatTags.Sliceable or CombatTags.Breakable or CombatTags.Collectible) return;
+        if (tag is GameTags.Enemy or GameTags.Sliceable or GameTags.Breakable or GameTags.Collectible) return;
         ReturnBoomerang();
         PlaySound(bounceSound);
         effectController?.InstantiateSparkParticles(other.ClosestPointOnBounds(Transform.Position));
@@ -342,7 +346,7 @@ public sealed class Boomerang : Behaviour
         // Out of the physics at once: the halves appear inside its body, and it must not reach the runner in a
         // later step of this frame.
         victim.SetActive(false);
-        if (enemy.sliceSound is { } sound && gameController?.AudioSources is { Count: > 0 } sources) sources[0].PlayOneShot(sound);
+        if (enemy.sliceSound is { } sound) gameController?.effectsAudio?.PlayOneShot(sound);
         SliceMesh(sliced, face, hitPoint);
     }
 
@@ -373,8 +377,8 @@ public sealed class Boomerang : Behaviour
 
         var random = Engine.Random;
         var d = Breakable.Direction(rb.Velocity);
-        upper.Layer = Layers.Dead;
-        lower.Layer = Layers.Dead;
+        upper.Layer = GameLayers.Dead;
+        lower.Layer = GameLayers.Dead;
         var upperBody = upper.AddComponent<Rigidbody>();
         var lowerBody = lower.AddComponent<Rigidbody>();
         upperBody.AddForce(new Vector3(0f, UpperPop, 0f) + UpperThrow * d, ForceMode.Impulse);

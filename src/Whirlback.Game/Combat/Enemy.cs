@@ -85,7 +85,7 @@ public sealed class Enemy : Behaviour
 
     private void Watch()
     {
-        if (Engine.Physics().OverlapSphere(Transform.Position, range, _found, 1 << Layers.Player) == 0) return;
+        if (Engine.Physics().OverlapSphere(Transform.Position, range, _found, 1 << GameLayers.Player) == 0) return;
         player = _found[0].GetComponent<PlayerController>();
         _found.Clear();
         Run();
@@ -134,6 +134,6 @@ public sealed class Enemy : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.CompareTag(CombatTags.Player)) Attack();
+        if (collision.GameObject.CompareTag(GameTags.Player)) Attack();
     }
 }

@@ -84,7 +84,7 @@ public class BonusRunScenarioTests
         Assert.False(c.Boomerang.IsHeld); // it left the hand, one way or the other
         AssertOverStep(c, 2);
         Assert.Null(c.Boomerang.Transform.Parent); // never caught back into the hand
-        Assert.Equal(Whirlback.Platform.Core.Layers.BoomerangInactive, c.Boomerang.GameObject.Layer);
+        Assert.Equal(GameLayers.BoomerangInactive, c.Boomerang.GameObject.Layer);
         Assert.Equal(LevelReward.For(2, 2), c.Game.Engine.Settings.GetInt("coins"));
     }
 }

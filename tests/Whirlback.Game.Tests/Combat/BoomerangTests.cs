@@ -50,15 +50,15 @@ public class BoomerangTests
         using var _ = c;
         var boomerang = c.Boomerang;
         var rb = boomerang.GetComponent<Rigidbody>()!;
-        Assert.Equal(Layers.Boomerang, c.BoomerangLayer);
-        Assert.Equal(Layers.Boomerang, boomerang.Transform.Find(Boomerang.ColliderChildName)!.GameObject.Layer);
+        Assert.Equal(GameLayers.Boomerang, c.BoomerangLayer);
+        Assert.Equal(GameLayers.Boomerang, boomerang.Transform.Find(Boomerang.ColliderChildName)!.GameObject.Layer);
         Assert.False(rb.IsKinematic);
         Assert.True(boomerang.spinEffect!.ActiveSelf);
         Assert.Equal(18f, rb.Velocity.Length(), 0.01f); // the impulse 18 on a mass of 1
 
         c.RunUntil(() => boomerang.IsReturning, 120);
         Assert.Equal(boomerang.forwardTime, log.outboundSteps * 0.02f, 0.021f);
-        Assert.Equal(Layers.BoomerangReturning, c.BoomerangLayer);
+        Assert.Equal(GameLayers.BoomerangReturning, c.BoomerangLayer);
         Assert.True(rb.IsKinematic);
         Assert.Equal(Vector3.Zero, rb.Velocity);
         Assert.True(boomerang.Transform.Position.Z > c.Position.Z + 10f);
@@ -74,7 +74,7 @@ public class BoomerangTests
 
         var armR = boomerang.hand!.Parent;
         Assert.Same(armR, boomerang.Transform.Parent);
-        Assert.Equal(Layers.BoomerangInactive, c.BoomerangLayer);
+        Assert.Equal(GameLayers.BoomerangInactive, c.BoomerangLayer);
         Assert.False(boomerang.spinEffect.ActiveSelf);
         Assert.Equal(CharacterAnimatorController.CatchState, c.ArmState);
 
