@@ -209,7 +209,7 @@ public sealed class Boomerang : Behaviour
     /// <summary>Tucks per second, so the V swings in and out over about a tenth of a second.</summary>
     public const float TuckRate = 8f;
 
-    private const int TuckMask = (1 << Layers.Default) | (1 << Layers.Obstacle);
+    private const int TuckMask = (1 << Layers.Default) | (1 << GameLayers.Obstacle);
 
     // The V reaches out beside the fist; run along a fence or past a block and it would sink into it. A ray from
     // the thrower's middle, at the grip's height, out to the V's far tip finds what stands there, and then the
