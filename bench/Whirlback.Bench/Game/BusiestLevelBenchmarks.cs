@@ -28,7 +28,7 @@ public class BusiestLevelBenchmarks
     [GlobalSetup]
     public void Record()
     {
-        // A cut needs the thrower: the busiest of its levels.
+        // Of the thrower levels: only they have enemies to cut.
         _level = BusiestLevel.Find(l => l.levelPrefab?.GetComponent<ThrowerSetup>() is not null);
         Console.WriteLine($"// busiest thrower level: {_level}");
         _input = BusiestLevel.Record(_level, FramesBefore + FramesTimed, PutEnemyAhead);

@@ -55,6 +55,7 @@ public sealed class RunnerPlayer : Behaviour
                 _reported = true;
                 _game.MotivationText?.Show(PlaceText(_runner.Place));
                 _game.OnLevelEnd();
+                GetComponentInParent<RunnerSetup>()?.FilmFinish(Transform);
                 return;
             case NPC_STATE.DEATH:
                 _reported = true;
