@@ -97,7 +97,8 @@ public sealed class ContentLibrary
     private string _levelFolder = Path.Combine(AppContext.BaseDirectory, "levels");
 
     /// <summary>The playable levels, loaded on first use; faulty files are reported to the engine's log and left out.</summary>
-    public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(m => Engine.Log.Error($"level data: {m}"));
+    /// <remarks>Each level's content is built when the game first asks for it: a start builds only the level it plays.</remarks>
+    public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(m => Engine.Log.Error($"level data: {m}"), buildOnFirstUse: true);
 
     /// <summary>Loads the levels now, reporting faults to <paramref name="errors"/>.</summary>
     public LevelData[] LoadLevels(TextWriter errors) => _levels = new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(errors);

@@ -25,12 +25,30 @@ public static class DesktopHost
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Multisampling is a wish: a driver without it gives a plain window.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             options.Errors.WriteLine("error: the window could not be opened");
             return 1;
+        }
+        // A rasteriser on the processor pays for every extra sample: turning sampling off in a multisampled window
+        // still leaves it clearing and resolving four samples a pixel (a third more per frame, measured), so the
+        // window is opened again without them. The driver is known only once a window is open.
+        if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer))
+        {
+            Rl.CloseWindow();
+            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+            if (!Rl.IsWindowReady())
+            {
+                options.Errors.WriteLine("error: the window could not be opened");
+                return 1;
+            }
+            options.Output.WriteLine($"graphics: {glRenderer}, drawing without multisampling");
         }
         Rl.SetWindowMinSize(160, 240);
         Rl.SetExitKey(KeyboardKey.Null);
@@ -54,7 +72,7 @@ public static class DesktopHost
         var previousSource = engine.PointerSource;
         var previousKeys = engine.KeySource;
         engine.PointerSource = options.Pointer ?? pointer;
-        engine.KeySource = new WindowKeySource();
+        engine.KeySource = options.Keys ?? new WindowKeySource();
         bool cursorHidden = false;
         var renderer = new SceneRenderer(engine);
         renderer.Init();

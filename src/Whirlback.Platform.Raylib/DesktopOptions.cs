@@ -7,7 +7,8 @@ public sealed class DesktopOptions
 
     public int Height { get; set; } = 960;
 
-    public string Title { get; set; } = "Whirlback";
+    /// <summary>The window's title: the application's name, given by the application.</summary>
+    public string Title { get; set; } = "";
 
     /// <summary>Frames after which the window closes by itself; null runs until the player closes it.</summary>
     public int? Frames { get; set; }
@@ -20,6 +21,9 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Asks for 4× multisampling (smooth edges); a driver without it gives a plain window.</summary>
+    public bool Multisampling { get; set; } = true;
+
     /// <summary>
     /// When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run in
     /// the window plays exactly as the same run headless (screenshots of given moments).
@@ -28,6 +32,9 @@ public sealed class DesktopOptions
 
     /// <summary>A scripted pointer to play instead of the mouse (a recorded or written input script).</summary>
     public Input.IPointerSource? Pointer { get; set; }
+
+    /// <summary>Scripted keys to play instead of the keyboard.</summary>
+    public Input.IKeySource? Keys { get; set; }
 
     /// <summary>Widest picture, as width over height; a wider window gets bars at the sides.</summary>
     public float MaxAspect { get; set; } = 0.75f;

@@ -34,6 +34,7 @@ internal sealed unsafe class TextureCache : IDisposable
             if (entry.Version != texture.Version)
             {
                 fixed (byte* p = CopyPixels(texture)) Raylib_cs.Raylib.UpdateTexture(entry.Texture, p);
+                if (entry.Texture.Mipmaps > 1) Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Texture);
                 entry.Version = texture.Version;
             }
             return entry.Texture;
@@ -52,7 +53,16 @@ internal sealed unsafe class TextureCache : IDisposable
             };
             entry.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Filter == Rendering.FilterMode.Bilinear) Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        if (texture.Filter == Rendering.FilterMode.Bilinear)
+        {
+            if (texture.MipMaps)
+            {
+                Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Texture);
+                // Trilinear between the levels, and sharper on slanted walls and floors where the driver can.
+                Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Anisotropic4X);
+            }
+            else Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        }
         Raylib_cs.Raylib.SetTextureWrap(entry.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _entries.Add(texture, entry);
         _all.Add(entry.Texture);

@@ -15,6 +15,9 @@ public sealed class GameSession : IDisposable
     public const float HeadlessFrameSeconds = 1f / 60f;
     public const string SettingsFileName = "settings.json";
 
+    /// <summary>The game's name: the window's title and the name of its data folder.</summary>
+    public const string AppName = "Whirlback";
+
     private readonly RunOptions _options;
     private readonly TraceWriter? _trace;
 
@@ -43,6 +46,8 @@ public sealed class GameSession : IDisposable
         };
         engine.PointerSource = options.Autoplay ? new Game.Autoplay.AutoPlayer(engine, options.Width, options.Height) : script;
         if (options.RecordInputPath is not null) engine.PointerSource = new InputRecorder(engine.PointerSource);
+        // The script's key lines (Esc, the steering keys) play as its pointer lines do.
+        engine.KeySource = script;
 
         // The trace listens to the log before anything can report, so a bad save's message reaches it too.
         TraceWriter? trace = OpenTrace(options, engine);
@@ -51,7 +56,7 @@ public sealed class GameSession : IDisposable
         string dataDir = options.DataDir ?? "the data folder";
         try
         {
-            dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir);
+            dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir, AppName);
             Platform.Storage.DataDirectory.EnsureExists(dataDir);
             engine.DataDirectory = dataDir;
             engine.Settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), engine.Log.Warning);

@@ -35,6 +35,9 @@ public sealed class RunOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Draws without multisampling, for slow graphics.</summary>
+    public bool NoMultisampling { get; set; }
+
     public bool Help { get; set; }
 
     public bool Version { get; set; }
@@ -66,7 +69,8 @@ public sealed class RunOptions
           (no options)          play in a window
           --headless            run without a window: fixed 1/60 s frames, scripted input
           --frames N            stop after N frames (headless default 600)
-          --input FILE          scripted pointer input, JSON lines: {"frame": 12, "pointer": "down", "x": 270, "y": 480}
+          --input FILE          scripted input, JSON lines: {"frame": 12, "pointer": "down", "x": 270, "y": 480}
+                                or {"frame": 90, "key": "escape"} ("hold": frames; keys left, right, a, d, space, escape, enter, p)
           --trace FILE          write the run's events as JSON lines
           --record-input FILE   write the run's pointer input (the bot's too) as an input script at exit
           --dump-at FRAME       add a dump of every object to the trace after that frame (repeatable)
@@ -77,6 +81,7 @@ public sealed class RunOptions
           --screenshot FRAME:PATH   save that frame as PNG (window; repeatable)
           --frame-stats         print frame times, draws and triangles at exit (window)
           --fullscreen          start in borderless fullscreen (window)
+          --no-msaa             draw without smoothed edges, for slow graphics (window)
           --level N             play level N (0 is the first), as the editor level does
           --reset-progress      clear the saved settings before the run
           --autoplay            a bot plays, through the same pointer a player uses
@@ -114,6 +119,7 @@ public sealed class RunOptions
                 case "--screenshot": options.Screenshots.Add(Screenshot(arg, Value())); break;
                 case "--frame-stats": options.FrameStats = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
+                case "--no-msaa": options.NoMultisampling = true; break;
                 case "--level": options.Level = NonNegative(arg, Value()); break;
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--autoplay": options.Autoplay = true; break;

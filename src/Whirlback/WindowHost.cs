@@ -10,13 +10,16 @@ internal static class WindowHost
         var options = session.Options;
         var desktop = new DesktopOptions
         {
+            Title = GameSession.AppName,
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
             FrameStats = options.FrameStats,
             Fullscreen = options.Fullscreen,
+            Multisampling = !options.NoMultisampling,
             // With --input the window plays the script instead of the mouse, to look at a scripted run.
             Pointer = options.InputPath is null && !options.Autoplay ? null : session.Engine.PointerSource,
+            Keys = options.InputPath is null ? null : session.Engine.KeySource,
             // A scripted run in the window keeps the headless frame time, so it plays out the same.
             FixedFrameSeconds = options.InputPath is null ? null : GameSession.HeadlessFrameSeconds,
             AfterFrame = frame =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Whirlback.Game;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Physics;
 
@@ -23,13 +24,13 @@ public class QueryBench
         _world = PhysicsWorld.Of(_engine);
         for (int i = 0; i < 1000; i++)
         {
-            var obj = new GameObject($"Segment{i}") { Layer = i % 2 == 0 ? Layers.Surface : Layers.Obstacle };
+            var obj = new GameObject($"Segment{i}") { Layer = i % 2 == 0 ? GameLayers.Surface : GameLayers.Obstacle };
             obj.Transform.Position = new Vector3((i % 10) * 4f, 0f, (i / 10) * 4f);
             obj.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
         }
         for (int i = 0; i < 20; i++)
         {
-            var obj = new GameObject($"Enemy{i}") { Layer = Layers.Player };
+            var obj = new GameObject($"Enemy{i}") { Layer = GameLayers.Player };
             obj.Transform.Position = new Vector3(i * 2f, 2f, 50f);
             obj.AddComponent<CapsuleCollider>();
             obj.AddComponent<Rigidbody>().IsKinematic = true;
@@ -43,7 +44,7 @@ public class QueryBench
     {
         // A mover moved since the last query, as in a game frame.
         _movers[_frame++ % _movers.Count].Position += new Vector3(0f, 0f, 0.01f);
-        return _world.Raycast(new Vector3(13f, 5f, 121f), -Vector3.UnitY, out _, 20f, 1 << Layers.Surface);
+        return _world.Raycast(new Vector3(13f, 5f, 121f), -Vector3.UnitY, out _, 20f, 1 << GameLayers.Surface);
     }
 
     [Benchmark]
@@ -51,10 +52,10 @@ public class QueryBench
 
     [Benchmark]
     public bool SphereCastAhead() =>
-        _world.SphereCast(new Vector3(13f, 1f, 100f), 1f, Vector3.UnitZ, out _, 5f, 1 << Layers.Obstacle);
+        _world.SphereCast(new Vector3(13f, 1f, 100f), 1f, Vector3.UnitZ, out _, 5f, 1 << GameLayers.Obstacle);
 
     [Benchmark]
-    public int OverlapPlayer() => _world.OverlapSphere(new Vector3(10f, 2f, 50f), 10f, _found, 1 << Layers.Player);
+    public int OverlapPlayer() => _world.OverlapSphere(new Vector3(10f, 2f, 50f), 10f, _found, 1 << GameLayers.Player);
 
     [GlobalCleanup]
     public void Cleanup()

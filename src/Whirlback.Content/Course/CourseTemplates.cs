@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Levels;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -61,7 +62,7 @@ public static class CourseTemplates
         var top = MeshShapes.Transformed(MeshShapes.Box(new Vector3(FloorWidth, 0.2f, FloorLength)), Matrix4x4.CreateTranslation(0, -0.1f, 0));
         var side = MeshShapes.Transformed(MeshShapes.Box(new Vector3(FloorWidth - 0.02f, 1.8f, FloorLength - 0.02f)), Matrix4x4.CreateTranslation(0, -1.1f, 0));
         var mesh = MeshShapes.Combine([top, side], "Floor", subMeshOf: [0, 1]);
-        var floor = Solid("Floor", mesh, art["floor"], "Floor", Layers.Floor, new Vector3(FloorWidth, 2f, FloorLength), new Vector3(0, -1f, 0), castShadows: false);
+        var floor = Solid("Floor", mesh, art["floor"], "Floor", GameLayers.Floor, new Vector3(FloorWidth, 2f, FloorLength), new Vector3(0, -1f, 0), castShadows: false);
         floor.GetComponent<MeshRenderer>()!.SharedMaterials = [art["floor"], art["floorSide"]];
         floor.GetComponent<MeshRenderer>()!.DrawOutline = false;
         return floor;
@@ -73,7 +74,12 @@ public static class CourseTemplates
     private static GameObject BuildSideWall(LevelArt art)
     {
         var size = new Vector3(0.5f, SideWallHeight, FloorLength);
-        var mesh = MeshShapes.Transformed(MeshShapes.Box(size, "SideWall"), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
+        var body = MeshShapes.Transformed(MeshShapes.Box(size), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
+        // A rail along the top in one plank's colour: the planks laid across the narrow top read as dashed dark
+        // lines. It stands a little proud of the fence, so the top it covers never fights it for the same depth.
+        var rail = MeshShapes.Transformed(MeshShapes.Box(new Vector3(size.X + 0.1f, 0.1f, size.Z)), Matrix4x4.CreateTranslation(0, size.Y + 0.05f, 0));
+        Array.Fill(rail.Uv, new Vector2(0.125f, 0.3f));
+        var mesh = MeshShapes.Combine([body, rail], "SideWall");
         var wall = Solid("SideWall", mesh, art["fence"], "Untagged", Layers.Default, size, new Vector3(0, size.Y / 2f, 0));
         // A runner steered into the fence slides along it instead of being braked by its grip.
         wall.GetComponent<BoxCollider>()!.Material = PhysicsMaterial.Frictionless;
@@ -85,14 +91,14 @@ public static class CourseTemplates
     {
         var size = new Vector3(2f, 1.4f, 0.6f);
         var mesh = MeshShapes.Transformed(MeshShapes.Box(size, "Obstacle"), Matrix4x4.CreateTranslation(0, size.Y / 2f, 0));
-        return Solid("Obstacle", mesh, art["obstacle"], "Obstacle", Layers.Obstacle, size, new Vector3(0, size.Y / 2f, 0));
+        return Solid("Obstacle", mesh, art["obstacle"], "Obstacle", GameLayers.Obstacle, size, new Vector3(0, size.Y / 2f, 0));
     }
 
     // A checkered strip across the course between two posts with a banner; its trigger ends the level.
     private static GameObject BuildFinish(LevelArt art)
     {
         var root = GameObject.CreateTemplate("Finish");
-        root.Tag = "Finish";
+        root.Tag = GameTags.Finish;
         var strip = new GameObject("Line", root.Transform);
         strip.AddComponent<MeshFilter>().Mesh = MeshShapes.Transformed(MeshShapes.Box(new Vector3(FloorWidth, 0.04f, 1.2f), "FinishLine"), Matrix4x4.CreateTranslation(0, 0.02f, 0));
         var stripRenderer = strip.AddComponent<MeshRenderer>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Presentation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -31,7 +32,7 @@ public static class SceneryTemplate
         g.CastShadows = false;
         g.DrawOutline = false;
         // Halves and shards thrown off the course land on the grass and lie there.
-        ground.Layer = Layers.Floor;
+        ground.Layer = GameLayers.Floor;
         var soil = ground.AddComponent<BoxCollider>();
         soil.Size = new Vector3(70f, 1f, Length);
         soil.Center = new Vector3(0f, -0.5f, 0f);

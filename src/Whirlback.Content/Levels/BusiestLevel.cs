@@ -22,13 +22,17 @@ public static class BusiestLevel
     /// </summary>
     public static int Find(Func<LevelData, bool>? include = null)
     {
-        LevelData[] levels;
-        using (var probe = Open(-1, null)) levels = ContentLibrary.Of(probe).Levels;
+        bool[] included;
+        using (var probe = Open(-1, null))
+        {
+            probe.MakeCurrent();
+            included = ContentLibrary.Of(probe).Levels.Select(l => include?.Invoke(l) ?? true).ToArray();
+        }
         int busiest = -1;
         double most = -1;
-        for (int level = 0; level < levels.Length; level++)
+        for (int level = 0; level < included.Length; level++)
         {
-            if (include is not null && !include(levels[level])) continue;
+            if (!included[level]) continue;
             using var engine = Open(level, null);
             for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
             double cost = DrawLoad.Of(RenderWorld.Of(engine)).EstimatedMilliseconds;

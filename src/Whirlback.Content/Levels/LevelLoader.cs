@@ -46,7 +46,13 @@ public sealed class LevelLoader
     public LevelData[] Load(TextWriter errors) => Load(message => errors.WriteLine($"error: level data: {message}"));
 
     /// <summary>The playable levels in list order; each fault goes to <paramref name="report"/> as one line.</summary>
-    public LevelData[] Load(Action<string> report)
+    /// <remarks>
+    /// With <paramref name="buildOnFirstUse"/> every file is read and checked now (its JSON, templates, vectors and
+    /// scales), but a level's content is built when it is first asked for, so a start costs only the level played.
+    /// A fault found only by building (a component missing or refusing a value) is reported then, and that level
+    /// has no content.
+    /// </remarks>
+    public LevelData[] Load(Action<string> report, bool buildOnFirstUse = false)
     {
         _faults.Clear();
         _report = report;
@@ -75,14 +81,16 @@ public sealed class LevelLoader
             Report(e, "levels play in neutral colours");
         }
 
-        if (entries.Count > MaxLevels)
+        if (entries.Count == 0)
+            Report(list["levels"].Fault("lists no level"), "there is nothing to play");
+        else if (entries.Count > MaxLevels)
             Report(list["levels"].Fault($"lists {entries.Count} levels; only the first {MaxLevels} are read"), "the rest skipped");
         var levels = new List<LevelData>();
         for (int i = 0; i < entries.Count && i < MaxLevels; i++)
         {
             try
             {
-                levels.Add(ReadLevel(entries[i], colorSets, faultySets));
+                levels.Add(ReadLevel(entries[i], colorSets, faultySets, buildOnFirstUse));
             }
             catch (DataException e)
             {
@@ -167,7 +175,7 @@ public sealed class LevelLoader
         return _texture(name) ?? throw node.Fault($"no texture is named \"{name}\"");
     }
 
-    private LevelData ReadLevel(DataNode entry, Dictionary<string, ColorSet> colorSets, HashSet<string> faultySets)
+    private LevelData ReadLevel(DataNode entry, Dictionary<string, ColorSet> colorSets, HashSet<string> faultySets, bool buildOnFirstUse)
     {
         var setNode = entry["colorSet"];
         var setName = setNode.AsString();
@@ -179,6 +187,44 @@ public sealed class LevelLoader
         if (objects.Items.Count > MaxObjects)
             throw objects.Fault($"holds {objects.Items.Count} objects; a level holds at most {MaxObjects}");
 
+        var level = new LevelData { name = name };
+        if (buildOnFirstUse)
+        {
+            CheckRoot(doc.Optional("root"));
+            foreach (var item in objects.Items) ReadPlacement(item);
+            var report = _report;
+            level.BuildOnFirstUse(() =>
+            {
+                try
+                {
+                    return Build(doc, objects, name, file);
+                }
+                catch (DataException e)
+                {
+                    _faults.Add(e);
+                    report($"{e.Message}; skipped when its turn comes");
+                    return null;
+                }
+            });
+        }
+        else
+        {
+            level.levelPrefab = Build(doc, objects, name, file);
+        }
+
+        if (!colorSets.TryGetValue(setName, out var colorSet))
+        {
+            Report(setNode.Fault(faultySets.Contains(setName)
+                ? $"the colour set \"{setName}\" is faulty (see above)"
+                : $"no colour set is named \"{setName}\""), "the level plays in neutral colours");
+            colorSet = NeutralColorSet();
+        }
+        level.colorSet = colorSet;
+        return level;
+    }
+
+    private GameObject Build(DataNode doc, DataNode objects, string name, string file)
+    {
         var root = BuildRoot(doc.Optional("root"), name);
         try
         {
@@ -193,35 +239,33 @@ public sealed class LevelLoader
             if (e is DataException) throw;
             throw new DataException(file, 0, "", $"cannot be built ({e.GetType().Name}: {e.Message})");
         }
-
-        if (!colorSets.TryGetValue(setName, out var colorSet))
-        {
-            Report(setNode.Fault(faultySets.Contains(setName)
-                ? $"the colour set \"{setName}\" is faulty (see above)"
-                : $"no colour set is named \"{setName}\""), "the level plays in neutral colours");
-            colorSet = NeutralColorSet();
-        }
-        return new LevelData { name = name, colorSet = colorSet, levelPrefab = root };
+        return root;
     }
 
     // The level's root decides its mode: "root": "RunnerLevel", or {"template": "RunnerLevel", "fields": {...}};
     // a file without one is a thrower level.
     private GameObject BuildRoot(DataNode? node, string levelName)
     {
-        var nameNode = node is { Kind: System.Text.Json.JsonValueKind.Object } ? node["template"] : node;
-        var rootName = nameNode?.AsString() ?? TemplateLibrary.DefaultRoot;
-        GameObject root;
-        if (_templates.ContainsRoot(rootName))
-            root = _templates.BuildRoot(rootName);
-        else if (nameNode is null)
-            root = GameObject.CreateTemplate(levelName); // a library without the thrower's root (test content)
-        else
-            throw nameNode.Fault($"no level root is named \"{rootName}\"; known roots: {string.Join(", ", _templates.RootNames)}");
+        var root = CheckRoot(node) is { } rootName ? _templates.BuildRoot(rootName)
+            : GameObject.CreateTemplate(levelName); // a library without the thrower's root (test content)
         root.Name = levelName;
         return root;
     }
 
-    private void Place(DataNode item, GameObject root)
+    // The root template the node names (the thrower's when it names none), or null for a library without it.
+    private string? CheckRoot(DataNode? node)
+    {
+        var nameNode = node is { Kind: System.Text.Json.JsonValueKind.Object } ? node["template"] : node;
+        var rootName = nameNode?.AsString() ?? TemplateLibrary.DefaultRoot;
+        if (_templates.ContainsRoot(rootName)) return rootName;
+        if (nameNode is null) return null;
+        throw nameNode.Fault($"no level root is named \"{rootName}\"; known roots: {string.Join(", ", _templates.RootNames)}");
+    }
+
+    private readonly record struct Placement(string Template, Vector3? Position, Vector3? Rotation, Vector3? Scale, string? Name, DataNode? Fields);
+
+    // Everything about one object that can be checked without building it.
+    private Placement ReadPlacement(DataNode item)
     {
         var templateNode = item["template"];
         var templateName = templateNode.AsString();
@@ -230,13 +274,26 @@ public sealed class LevelLoader
         var position = item.Optional("position")?.AsVector3();
         var rotation = item.Optional("rotation")?.AsVector3();
         Vector3? scale = item.Optional("scale") is { } s ? CheckScale(s) : null;
-        var template = _templates.Get(templateName);
+        var name = item.Optional("name")?.AsString();
+        var fields = item.Optional("fields");
+        // Which component and member a value is for is known once the copy is made; their shape is known now.
+        if (fields is not null)
+        {
+            foreach (var values in fields.Members.Values) _ = values.Members;
+        }
+        return new Placement(templateName, position, rotation, scale, name, fields);
+    }
+
+    private void Place(DataNode item, GameObject root)
+    {
+        var placement = ReadPlacement(item);
+        var template = _templates.Get(placement.Template);
         var copy = root.Engine.Instantiate(template, root.Transform);
-        if (item.Optional("name") is { } nameNode) copy.Name = nameNode.AsString();
-        copy.Transform.LocalPosition = position ?? template.Transform.LocalPosition;
-        copy.Transform.LocalRotation = rotation is { } r ? Rotation.Euler(r) : template.Transform.LocalRotation;
-        if (scale is { } sc) copy.Transform.LocalScale = sc;
-        if (item.Optional("fields") is { } fields) ApplyFields(copy, fields);
+        if (placement.Name is { } name) copy.Name = name;
+        copy.Transform.LocalPosition = placement.Position ?? template.Transform.LocalPosition;
+        copy.Transform.LocalRotation = placement.Rotation is { } r ? Rotation.Euler(r) : template.Transform.LocalRotation;
+        if (placement.Scale is { } sc) copy.Transform.LocalScale = sc;
+        if (placement.Fields is { } fields) ApplyFields(copy, fields);
     }
 
     // A zero or huge scale makes shapes no physics step or bound can work with.

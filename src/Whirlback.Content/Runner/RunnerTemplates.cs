@@ -3,6 +3,7 @@ using Whirlback.Content.Characters;
 using Whirlback.Content.Course;
 using Whirlback.Content.Levels;
 using Whirlback.Content.Templates;
+using Whirlback.Game;
 using Whirlback.Game.Runner;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
@@ -66,7 +67,7 @@ public static class RunnerTemplates
     {
         var root = GameObject.CreateTemplate(name);
         root.Tag = NPCController.SurfaceTag;
-        root.Layer = Layers.Surface;
+        root.Layer = GameLayers.Surface;
         root.AddComponent<MeshFilter>().Mesh = MeshShapes.Transformed(mesh, Matrix4x4.CreateTranslation(meshOffset));
         root.AddComponent<MeshRenderer>().SharedMaterial = material;
         var box = root.AddComponent<BoxCollider>();
@@ -83,7 +84,7 @@ public static class RunnerTemplates
         var size = new Vector3(CourseWidth, 1.3f, 0.35f);
         var root = GameObject.CreateTemplate(Hurdle);
         root.Tag = NPCController.ObstacleTag;
-        root.Layer = Layers.Obstacle;
+        root.Layer = GameLayers.Obstacle;
         var bar = MeshShapes.Transformed(MeshShapes.Box(new Vector3(CourseWidth, 0.35f, 0.35f), "HurdleBar"), Matrix4x4.CreateTranslation(0f, 1.12f, 0f));
         var meshes = new List<Mesh> { bar };
         for (float x = -CourseWidth / 2f + 0.3f; x <= CourseWidth / 2f; x += 2.85f)
@@ -101,7 +102,7 @@ public static class RunnerTemplates
     {
         var root = GameObject.CreateTemplate(FinishPlatform);
         root.Tag = NPCController.FinishTag;
-        root.Layer = Layers.Surface;
+        root.Layer = GameLayers.Surface;
         var top = MeshShapes.Transformed(MeshShapes.Box(new Vector3(CourseWidth, 0.3f, 12f), "FinishTop"), Matrix4x4.CreateTranslation(0f, -0.15f, 6f));
         var side = MeshShapes.Transformed(MeshShapes.Box(new Vector3(CourseWidth - 0.02f, 1.7f, 11.98f)), Matrix4x4.CreateTranslation(0f, -1.15f, 6f));
         root.AddComponent<MeshFilter>().Mesh = MeshShapes.Combine([top, side], "FinishPlatform", subMeshOf: [0, 1]);
@@ -147,8 +148,8 @@ public static class RunnerTemplates
     private static GameObject BuildRunner(string name, bool player)
     {
         var root = GameObject.CreateTemplate(name);
-        root.Layer = Layers.Player;
-        if (player) root.Tag = "Player";
+        root.Layer = GameLayers.Player;
+        if (player) root.Tag = GameTags.Player;
         var figure = new GameObject("Figure", root.Transform);
         var model = CharacterFactory.Build(CharacterVariant.Runner, figure);
         float height = model.Body.SharedMesh!.Bounds.Max.Y;

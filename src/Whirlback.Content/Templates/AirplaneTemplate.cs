@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Airplane;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
@@ -29,8 +30,8 @@ public static class AirplaneTemplate
     public static GameObject Build()
     {
         var root = GameObject.CreateTemplate(Name);
-        root.Tag = CombatTags.Player;
-        root.Layer = Layers.Player;
+        root.Tag = GameTags.Player;
+        root.Layer = GameLayers.Player;
 
         var body = new GameObject("Body", root.Transform);
         body.AddComponent<MeshFilter>().Mesh = BodyMesh();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlback.Content.Art;
 using Whirlback.Content.Course;
 using Whirlback.Content.Levels;
+using Whirlback.Game;
 using Whirlback.Game.Airplane;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -65,8 +66,8 @@ public static class ArenaTemplates
     private static GameObject BuildGround(LevelArt art)
     {
         var root = GameObject.CreateTemplate(Ground);
-        root.Tag = "Floor";
-        root.Layer = Layers.Floor;
+        root.Tag = GameTags.Floor;
+        root.Layer = GameLayers.Floor;
         root.AddComponent<MeshFilter>().Mesh = MeshShapes.Plane(new Vector2(GroundSize, GroundSize), 1, 1, "Arena ground", tile: 60f);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = art["grass"];
@@ -82,7 +83,7 @@ public static class ArenaTemplates
     private static GameObject BuildHill()
     {
         var root = GameObject.CreateTemplate(Hill);
-        root.Tag = "Obstacle";
+        root.Tag = GameTags.Obstacle;
         var dome = MeshShapes.Transformed(MeshShapes.Sphere(0.5f, 18, "Hill"), Matrix4x4.CreateScale(1f, 2f, 1f));
         root.AddComponent<MeshFilter>().Mesh = dome;
         var renderer = root.AddComponent<MeshRenderer>();
@@ -97,7 +98,7 @@ public static class ArenaTemplates
     private static GameObject BuildPillar()
     {
         var root = GameObject.CreateTemplate(Pillar);
-        root.Tag = "Obstacle";
+        root.Tag = GameTags.Obstacle;
         var column = MeshShapes.Transformed(MeshShapes.Cylinder(0.5f, 1f, 10), Matrix4x4.CreateTranslation(0f, 0.5f, 0f));
         var cap = MeshShapes.Transformed(MeshShapes.Cylinder(0.58f, 0.04f, 10), Matrix4x4.CreateTranslation(0f, 0.98f, 0f));
         var ring = MeshShapes.Transformed(MeshShapes.Cylinder(0.55f, 0.05f, 10), Matrix4x4.CreateTranslation(0f, 0.35f, 0f));
@@ -135,7 +136,7 @@ public static class ArenaTemplates
     private static GameObject BuildBounds()
     {
         var root = GameObject.CreateTemplate(Bounds);
-        root.Tag = "Obstacle";
+        root.Tag = GameTags.Obstacle;
         const float t = 0.02f;
         Wall(root, new Vector3(-0.5f - (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));
         Wall(root, new Vector3(0.5f + (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));

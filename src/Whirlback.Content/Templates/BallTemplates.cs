@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlback.Content.Interface;
 using Whirlback.Content.Levels;
+using Whirlback.Game;
 using Whirlback.Game.BallList;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
@@ -59,8 +60,8 @@ public static class BallTemplates
     private static GameObject BuildHead(GameObject tailBall)
     {
         var root = GameObject.CreateTemplate(Head);
-        root.Tag = CombatTags.Player;
-        root.Layer = Layers.Player;
+        root.Tag = GameTags.Player;
+        root.Layer = GameLayers.Player;
         root.AddComponent<MeshFilter>().Mesh = MeshShapes.Sphere(Radius, 20, "Ball");
         root.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Ball head", HeadColor);
         var rb = root.AddComponent<Rigidbody>();
@@ -145,8 +146,8 @@ public static class BallTemplates
         sense.Size = new Vector3(GateWidth, 4f, 1f);
         sense.Center = new Vector3(0f, 2f, -1.6f);
 
-        var wall = new GameObject("Wall", root.Transform) { Tag = CombatTags.Obstacle };
-        wall.Layer = Layers.Obstacle;
+        var wall = new GameObject("Wall", root.Transform) { Tag = GameTags.Obstacle };
+        wall.Layer = GameLayers.Obstacle;
         var blocks = new List<Mesh>();
         for (int row = 0; row < 4; row++)
         {

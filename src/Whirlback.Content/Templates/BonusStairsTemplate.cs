@@ -13,7 +13,7 @@ namespace Whirlback.Content.Templates;
 
 /// <summary>
 /// The bonus staircase after the finish: ten broad steps in rainbow colours, each a solid block reaching down into
-/// the ground with its factor on the riser and on the top, and the bonus throw that plays on them.
+/// the ground with its factor on the riser, and the bonus throw that plays on them.
 /// </summary>
 /// <remarks>
 /// Placed with its origin on the ground at the foot of the first riser; the steps climb along its +Z. A step's
@@ -77,7 +77,10 @@ public static class BonusStairsTemplate
         return root;
     }
 
-    /// <summary>One step: the block "Step" (own colour, solid, tagged), a label on its riser and one on its top.</summary>
+    /// <summary>
+    /// One step: the block "Step" (own colour, solid, tagged) and one label on its riser, which both the run camera
+    /// and the bonus camera see face on; a label on the tread lay at a grazing angle and broke into streaks.
+    /// </summary>
     public static BonusStep BuildStep()
     {
         var root = GameObject.CreateTemplate(StepName);
@@ -95,12 +98,10 @@ public static class BonusStairsTemplate
         box.Size = size;
         box.Center = new Vector3(0f, -BlockHeight / 2f, StepDepth / 2f);
 
-        var front = Label("TextFront", root.Transform, new Vector3(0f, -StepRise / 2f, -0.03f), Quaternion.Identity, StepRise * 0.8f);
-        var top = Label("TextTop", root.Transform, new Vector3(0f, 0.03f, StepDepth / 2f), Rotation.Euler(90f, 0f, 0f), StepDepth * 0.65f);
+        var front = Label("TextFront", root.Transform, new Vector3(0f, -StepRise / 2f, -0.03f), Quaternion.Identity, StepRise * 0.85f);
 
         var step = root.AddComponent<BonusStep>();
         step.textFront = front;
-        step.textTop = top;
         return step;
     }
 

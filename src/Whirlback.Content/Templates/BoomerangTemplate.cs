@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -26,7 +27,7 @@ public static class BoomerangTemplate
     /// </summary>
     public static Boomerang Build(Transform holder, Transform hand, Transform rest, Transform restGrown)
     {
-        var obj = new GameObject(Name, holder) { Layer = Layers.BoomerangInactive };
+        var obj = new GameObject(Name, holder) { Layer = GameLayers.BoomerangInactive };
         obj.Transform.SetLocalPositionAndRotation(rest.LocalPosition, rest.LocalRotation);
 
         var wood = new Material(name: "Boomerang");
@@ -44,12 +45,12 @@ public static class BoomerangTemplate
         rb.IsKinematic = true;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
 
-        var trigger = new GameObject(Boomerang.ColliderChildName, obj.Transform) { Tag = CombatTags.Boomerang, Layer = Layers.BoomerangInactive };
+        var trigger = new GameObject(Boomerang.ColliderChildName, obj.Transform) { Tag = GameTags.Boomerang, Layer = GameLayers.BoomerangInactive };
         var box = trigger.AddComponent<BoxCollider>();
         box.Size = TriggerSize;
         box.IsTrigger = true;
 
-        var spin = new GameObject(SpinEffectName, obj.Transform) { Layer = Layers.BoomerangInactive };
+        var spin = new GameObject(SpinEffectName, obj.Transform) { Layer = GameLayers.BoomerangInactive };
         spin.Transform.LocalScale = new Vector3(0.2f);
         spin.AddComponent<MeshFilter>().Mesh = BoomerangMesh.SpinArcs();
         var whirl = new Material("Unlit", "BoomerangSpin") { Transparent = true, RenderQueue = 3000 };

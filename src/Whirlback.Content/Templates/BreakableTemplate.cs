@@ -1,5 +1,6 @@
 using Whirlback.Content.Levels;
 using Whirlback.Content.Sounds;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
@@ -44,7 +45,7 @@ public static class BreakableTemplate
     public static GameObject Whole(string name, Look look, GameObject broken)
     {
         var root = GameObject.CreateTemplate(name);
-        root.Tag = CombatTags.Breakable;
+        root.Tag = GameTags.Breakable;
         root.AddComponent<MeshFilter>().Mesh = look.Mesh;
         root.AddComponent<MeshRenderer>().SharedMaterials = look.Materials;
         AddCollider(root, look.Mesh, look.Round);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Collectibles;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -30,7 +31,7 @@ public static class CoinTemplate
     {
         var root = GameObject.CreateTemplate(Name);
         // The boomerang passes through coins (and so picks them up) instead of turning back at the first of a row.
-        root.Tag = "Sliceable";
+        root.Tag = GameTags.Sliceable;
         root.AddComponent<MeshFilter>().Mesh = Mesh;
         var renderer = root.AddComponent<MeshRenderer>();
         var material = new Material("Lit", "Coin gold") { Color = Gold };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Characters;
+using Whirlback.Game;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
@@ -30,7 +31,7 @@ public static class CrowdFigureTemplate
     {
         var root = GameObject.CreateTemplate(Name);
         root.Tag = Character.CharacterTag;
-        root.Layer = Layers.Player;
+        root.Layer = GameLayers.Player;
         var model = CharacterFactory.Build(CharacterVariant.Crowd, root, withArmRig: true);
         AddCapsule(root, model);
 
@@ -50,7 +51,7 @@ public static class CrowdFigureTemplate
     public static GameObject BuildCollectable()
     {
         var root = GameObject.CreateTemplate(CollectableName);
-        root.Tag = CombatTags.Collectible;
+        root.Tag = GameTags.Collectible;
         var model = CharacterFactory.Build(CharacterVariant.Crowd, root);
         model.Top.Color = new Platform.Mathematics.Color(1f, 0.83f, 0.2f);
         AddCapsule(root, model);

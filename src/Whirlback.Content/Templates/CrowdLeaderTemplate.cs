@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
 using Whirlback.Platform.Animation;
@@ -31,8 +32,8 @@ public static class CrowdLeaderTemplate
     public static GameObject Build(GameObject figureTemplate)
     {
         var root = GameObject.CreateTemplate(Name);
-        root.Tag = CombatTags.Player;
-        root.Layer = Layers.Player;
+        root.Tag = GameTags.Player;
+        root.Layer = GameLayers.Player;
         root.AddComponent<Animator>().Controller = LeaderController();
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;

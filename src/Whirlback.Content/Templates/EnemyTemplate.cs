@@ -1,6 +1,7 @@
 using Whirlback.Content.Characters;
 using Whirlback.Content.Course;
 using Whirlback.Content.Sounds;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 
@@ -27,7 +28,7 @@ public static class EnemyTemplate
     public static GameObject Build(LevelArt art)
     {
         var root = GameObject.CreateTemplate(Name);
-        root.Tag = CombatTags.Enemy;
+        root.Tag = GameTags.Enemy;
         var model = CharacterFactory.Build(CharacterVariant.Enemy, root);
         model.Body.SharedMaterials = [model.Skin, art["enemy"], model.Bottom];
         int angry = model.FaceRenderer.SharedMesh!.GetBlendShapeIndex(CharacterFace.Angry);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Interface;
+using Whirlback.Game;
 using Whirlback.Game.Collectibles;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -17,7 +18,7 @@ namespace Whirlback.Content.Templates;
 public static class GateTemplate
 {
     public const string Name = "Gate";
-    public const string Tag = "Multiplier";
+    public const string Tag = GameTags.Multiplier;
 
     public const float Width = 3.2f;
     public const float Height = 3.2f;

@@ -49,6 +49,7 @@ public static class GiantTemplate
         health.MAX_HEALTH = 10f;
         var giant = root.AddComponent<Giant>();
         giant.chestHeight = height * 0.62f;
+        giant.burstScale = Scale;
         BuildHealthBar(root, health, height + 2.2f);
         return root;
     }

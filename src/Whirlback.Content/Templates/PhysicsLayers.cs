@@ -1,3 +1,4 @@
+using Whirlback.Game;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Physics;
 
@@ -15,34 +16,35 @@ public static class PhysicsLayers
     /// <summary>The tutorial's tap spheres: found by the tap's sweep, met by no body or trigger.</summary>
     public const int TapTarget = Layers.TransparentFX;
 
-    private static readonly int[] BoomerangLayers = [Layers.Boomerang, Layers.BoomerangReturning, Layers.BoomerangInactive];
+    private static readonly int[] BoomerangLayers = [GameLayers.Boomerang, GameLayers.BoomerangReturning, GameLayers.BoomerangInactive];
 
     public static void Configure(LayerCollisionMatrix matrix)
     {
+        GameLayers.Register();
         matrix.CollideAll();
 
         // The boomerang in the hand slices and collects nothing.
-        matrix.SetCollisionMask(Layers.BoomerangInactive, 0);
+        matrix.SetCollisionMask(GameLayers.BoomerangInactive, 0);
 
         // In flight it meets enemies, props, items and walls, never its thrower, itself, the floor it skims over
         // or the halves and shards it has already made.
-        foreach (int flying in (ReadOnlySpan<int>)[Layers.Boomerang, Layers.BoomerangReturning])
+        foreach (int flying in (ReadOnlySpan<int>)[GameLayers.Boomerang, GameLayers.BoomerangReturning])
         {
             foreach (int layer in BoomerangLayers) matrix.IgnoreLayerCollision(flying, layer);
-            matrix.IgnoreLayerCollision(flying, Layers.Player);
-            matrix.IgnoreLayerCollision(flying, Layers.Floor);
-            matrix.IgnoreLayerCollision(flying, Layers.Dead);
-            matrix.IgnoreLayerCollision(flying, Layers.Broken);
+            matrix.IgnoreLayerCollision(flying, GameLayers.Player);
+            matrix.IgnoreLayerCollision(flying, GameLayers.Floor);
+            matrix.IgnoreLayerCollision(flying, GameLayers.Dead);
+            matrix.IgnoreLayerCollision(flying, GameLayers.Broken);
             // Level triggers that are no walls to it, the finish line among them.
             matrix.IgnoreLayerCollision(flying, Layers.IgnoreRaycast);
         }
 
         // The runner meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.
-        matrix.IgnoreLayerCollision(Layers.Player, Layers.Dead);
-        matrix.IgnoreLayerCollision(Layers.Player, Layers.Broken);
+        matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Dead);
+        matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Broken);
 
         // Racers of a runner level run through each other: each keeps its own line.
-        matrix.IgnoreLayerCollision(Layers.Player, Layers.Player);
+        matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Player);
 
         matrix.SetCollisionMask(TapTarget, 0);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Characters;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Physics;
@@ -27,8 +28,8 @@ public static class PlayerTemplate
     public static GameObject Build()
     {
         var root = GameObject.CreateTemplate(Name);
-        root.Tag = CombatTags.Player;
-        root.Layer = Layers.Player;
+        root.Tag = GameTags.Player;
+        root.Layer = GameLayers.Player;
         var model = CharacterFactory.Build(CharacterVariant.Player, root);
 
         // Held flat by one tip, the V reaches out beside the fist, where the chase camera sees its shape; grown

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Characters;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 
@@ -22,7 +23,7 @@ public static class PoliceTemplate
     public static GameObject Build()
     {
         var root = GameObject.CreateTemplate(Name);
-        root.Tag = CombatTags.Enemy;
+        root.Tag = GameTags.Enemy;
         var model = CharacterFactory.Build(CharacterVariant.Police, root);
         model.Model.LocalPosition = new Vector3(0f, -PivotHeight, 0f);
         model.Controller.Layers[0].FindState(CharacterAnimatorController.IdleState)?.AddBehaviour(new IdleStateBehaviour());

@@ -48,6 +48,7 @@ public sealed class AirplaneSetup : LevelSetup
     {
         caption = "DRAG TO FLY, AIM AT THE GIANTS";
         showLevelBar = true;
+        praise = ["ACE PILOT!", "SHARP SHOOTING!", "GIANT SLAYER!", "TOP GUN!", "SKY HIGH!"];
         cameras =
         [
             new CameraShot { camera = ChaseCamera, followTag = "", offset = ChaseOffset, eulerAngles = new Vector3(8f, 0f, 0f), priority = 1 },

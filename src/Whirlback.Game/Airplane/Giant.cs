@@ -5,6 +5,7 @@ using Whirlback.Game.Presentation;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Loop;
+using Whirlback.Platform.Particles;
 using Whirlback.Platform.Physics;
 
 namespace Whirlback.Game.Airplane;
@@ -19,6 +20,12 @@ public sealed class Giant : Behaviour
 
     /// <summary>Height of the chest above the feet, where the gun aims and the death burst goes off.</summary>
     public float chestHeight = 12f;
+
+    /// <summary>
+    /// How many times man size the figure is: the effect bursts are made for a man-sized enemy, and particles do
+    /// not take their object's scale, so the Giant's are enlarged by this (times its own scale).
+    /// </summary>
+    public float burstScale = 1f;
 
     public Health? health { get; private set; }
 
@@ -40,8 +47,7 @@ public sealed class Giant : Behaviour
         foreach (var collider in GetComponentsInChildren<Collider>()) collider.Enabled = false;
         GetComponent<Animator>()?.SetTrigger("die");
         var effects = GameController.instance?.GetComponent<EffectController>();
-        var burst = effects?.InstantiateDeathParticles(Chest);
-        if (burst is not null) burst.Transform.LocalScale = Transform.LocalScale;
+        Enlarge(effects?.InstantiateDeathParticles(Chest));
         ModeTrace.Write(Engine, "airplane", "giantDown", GameObject.Name, static (w, name) => w.WriteString("giant", name));
         StartRoutine(Land());
     }
@@ -50,7 +56,31 @@ public sealed class Giant : Behaviour
     {
         yield return LandingDelay;
         var effects = GameController.instance?.GetComponent<EffectController>();
-        var dust = effects?.InstatiateSmokeParticles(Transform.Position - (Transform.Forward * chestHeight * 0.6f));
-        if (dust is not null) dust.Transform.LocalScale = Transform.LocalScale;
+        Enlarge(effects?.InstatiateSmokeParticles(Transform.Position - (Transform.Forward * chestHeight * 0.6f)));
+    }
+
+    // Sizes and the emitter's spread grow with the figure; speeds by the square root, as a scaled-up fall would,
+    // so the chunks fly about as high as the Giant's chest rather than out of the arena.
+    private void Enlarge(GameObject? burst)
+    {
+        if (burst is null) return;
+        float k = burstScale * Transform.LocalScale.X;
+        if (k <= 0f || k == 1f) return;
+        float speedScale = MathF.Sqrt(k);
+        foreach (var ps in burst.GetComponentsInChildren<ParticleSystem>())
+        {
+            ps.StartSize = new ParticleRange(ps.StartSize.Min * k, ps.StartSize.Max * k);
+            ps.StartSpeed = new ParticleRange(ps.StartSpeed.Min * speedScale, ps.StartSpeed.Max * speedScale);
+            var shape = ps.Shape;
+            // A copy of the template's shape object may be shared with the template: give this burst its own.
+            ps.Shape = new EmitterShape
+            {
+                Kind = shape.Kind,
+                Radius = shape.Radius * k,
+                Angle = shape.Angle,
+                FromEdge = shape.FromEdge,
+                RandomizeDirection = shape.RandomizeDirection,
+            };
+        }
     }
 }

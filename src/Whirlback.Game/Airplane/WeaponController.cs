@@ -15,7 +15,7 @@ namespace Whirlback.Game.Airplane;
 /// </summary>
 public sealed class WeaponController : Behaviour
 {
-    public const string GiantTag = "Giant";
+    public const string GiantTag = GameTags.Giant;
     public const float Damage = 0.4f;
     public const float CrosshairDistance = 200f;
     public const float CrosshairEase = 6f;

@@ -10,6 +10,6 @@ public abstract class AutoplayStrategy
 
     protected Engine Engine { get; }
 
-    /// <summary>One frame of play (the level state is play); decides only from what the scene shows.</summary>
+    /// <summary>One frame of play (the level state is play), <paramref name="frame"/> counted from the level's load; decides only from what the scene shows.</summary>
     public abstract void Play(int frame, BotPointer pointer);
 }

@@ -83,11 +83,11 @@ public sealed class CrowdStrategy : AutoplayStrategy
             if (collider.IsTrigger) continue;
             var obj = collider.GameObject;
             string tag = obj.Tag;
-            if (tag is Character.FloorTag or Character.CharacterTag or BonusStep.BonusStepTag or CombatTags.Player) continue;
+            if (tag is Character.FloorTag or Character.CharacterTag or BonusStep.BonusStepTag or GameTags.Player) continue;
             if (collider.AttachedRigidbody?.GameObject == leader.GameObject) continue;
             var b = collider.Bounds;
             if (b.Max.Z < from.Z - 3f || b.Min.Z > from.Z + LookAhead) continue;
-            bool gain = tag == CombatTags.Collectible;
+            bool gain = tag == GameTags.Collectible;
             if (gain && obj.GetComponent<CharacterCollectible>() is { collected: true }) continue;
             _things.Add((b.Center, b.Extents, gain));
         }

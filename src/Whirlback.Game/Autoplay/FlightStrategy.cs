@@ -155,7 +155,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         {
             var from = new Vector3(p.X, top, p.Z) + (flat * ahead);
             if (physics.Raycast(from, -Vector3.UnitY, out var hit, top + 5f, Layers.AllLayers, QueryTriggerInteraction.Ignore)
-                && !hit.Collider.CompareTag(WeaponController.GiantTag) && !hit.Collider.CompareTag("Player"))
+                && !hit.Collider.CompareTag(WeaponController.GiantTag) && !hit.Collider.CompareTag(GameTags.Player))
                 highest = MathF.Max(highest, hit.Point.Y);
         }
         return highest;
@@ -174,7 +174,7 @@ public sealed class FlightStrategy : AutoplayStrategy
     private static float FreeDistance(PhysicsWorld physics, Vector3 p, Vector3 dir)
     {
         if (!physics.SphereCast(p, WingRadius, dir, out var hit, LookAhead, Layers.AllLayers, QueryTriggerInteraction.Ignore)) return LookAhead;
-        return hit.Collider.CompareTag(WeaponController.GiantTag) || hit.Collider.CompareTag("Floor") ? LookAhead : hit.Distance;
+        return hit.Collider.CompareTag(WeaponController.GiantTag) || hit.Collider.CompareTag(GameTags.Floor) ? LookAhead : hit.Distance;
     }
 
     private static Vector3 Turn(Vector3 dir, float degrees) => Vector3.Transform(dir, Rotation.AngleAxis(degrees, Vector3.UnitY));

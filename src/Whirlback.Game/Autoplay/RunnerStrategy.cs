@@ -38,7 +38,7 @@ public sealed class RunnerStrategy : AutoplayStrategy
     {
         var t = runner.Transform;
         if (!Engine.Physics().Raycast(t.Position + (t.Up * (runner.halfHeight + runner.headRayOffset)), t.Forward, out var hit, runner.aiJumpRange,
-                1 << Layers.Surface, QueryTriggerInteraction.Ignore))
+                1 << GameLayers.Surface, QueryTriggerInteraction.Ignore))
             return false;
         return hit.Collider.GetComponent<Surface>() is { } surface && surface.index > runner.currSurfaceIndex;
     }
@@ -46,6 +46,6 @@ public sealed class RunnerStrategy : AutoplayStrategy
     private bool SeesHurdle(NPCController runner)
     {
         var t = runner.Transform;
-        return Engine.Physics().SphereCast(t.Position, 0.4f, t.Forward, out _, HurdleReach, 1 << Layers.Obstacle, QueryTriggerInteraction.Ignore);
+        return Engine.Physics().SphereCast(t.Position, 0.4f, t.Forward, out _, HurdleReach, 1 << GameLayers.Obstacle, QueryTriggerInteraction.Ignore);
     }
 }

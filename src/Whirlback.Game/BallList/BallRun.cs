@@ -67,7 +67,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
         effects = gameController?.GetComponent<EffectController>();
         foreach (var gem in Engine.FindAll<Gem>()) gems.Add(gem.Transform);
         startZ = Transform.Position.Z;
-        var finish = Engine.FindWithTag(CombatTags.Finish);
+        var finish = Engine.FindWithTag(GameTags.Finish);
         if (finish is not null) finishZ = finish.Transform.Position.Z;
         else Engine.Log.Warning($"The ball level {Transform.Root.GameObject.Name} has no finish: it can only be lost.");
     }
@@ -145,7 +145,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (stopped || !collision.GameObject.CompareTag(CombatTags.Obstacle)) return;
+        if (stopped || !collision.GameObject.CompareTag(GameTags.Obstacle)) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
         stopped = true;
         effects?.InstantiateSparkParticles(Transform.Position);
@@ -155,7 +155,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(CombatTags.Finish) || stopped) return;
+        if (!other.CompareTag(GameTags.Finish) || stopped) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
         stopped = true;
         reachedFinish = true;

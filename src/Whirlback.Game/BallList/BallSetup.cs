@@ -21,9 +21,10 @@ public sealed class BallSetup : LevelSetup
     public BallSetup()
     {
         caption = "TAP TO GROW THE TAIL, SMASH THE WALLS";
+        praise = ["WHAT A TAIL!", "BOUNCY!", "UNSTOPPABLE!", "SMASHING!", "ON A ROLL!"];
         cameras =
         [
-            new CameraShot { camera = ChaseCamera, followTag = "Player", offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
+            new CameraShot { camera = ChaseCamera, followTag = GameTags.Player, offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
         ];
     }
 

@@ -13,7 +13,7 @@ namespace Whirlback.Game.Collectibles;
 /// </summary>
 public sealed class BonusStep : Behaviour
 {
-    public const string BonusStepTag = "BonusStep";
+    public const string BonusStepTag = GameTags.BonusStep;
     public const string StepChildName = "Step";
 
     public const float FlashSeconds = 0.3f;
@@ -31,6 +31,8 @@ public sealed class BonusStep : Behaviour
     public int index;
 
     public WorldText? textFront;
+
+    /// <summary>A second label on the tread; the shipped steps have none, as one label per step reads best.</summary>
     public WorldText? textTop;
 
     /// <summary>The own material of the child "Step", taken when the step is made, so recolouring one leaves the others.</summary>

@@ -49,8 +49,8 @@ public sealed class BonusThrow : Behaviour
     /// <summary>The big "x" text over the reached step; hidden until then.</summary>
     public WorldText? multiplierText;
 
-    /// <summary>Height of the text above the hover point.</summary>
-    public float textHeight = 1.3f;
+    /// <summary>How far the reached factor comes out of its riser toward the camera.</summary>
+    public float textPull = 1.2f;
 
     public float textPopSeconds = 0.35f;
 
@@ -186,7 +186,7 @@ public sealed class BonusThrow : Behaviour
     {
         flier.Enabled = false;
         if (flier.GetComponent<Rigidbody>() is { IsKinematic: false } body) body.IsKinematic = true;
-        if (flier.GameObject.Layer != Layers.BoomerangInactive) Util.SetLayerRecursively(flier.GameObject, Layers.BoomerangInactive);
+        if (flier.GameObject.Layer != GameLayers.BoomerangInactive) Util.SetLayerRecursively(flier.GameObject, GameLayers.BoomerangInactive);
         if (flier.Transform.Parent is not null) flier.Transform.SetParent(null);
         if (flier.spinEffect is { ActiveSelf: false } spin) spin.SetActive(true);
     }
@@ -206,8 +206,13 @@ public sealed class BonusThrow : Behaviour
     {
         if (multiplierText is null) return;
         var text = multiplierText.Transform;
-        // Facing the camera: a world text reads along its object's -Z.
-        text.SetPositionAndRotation(hoverPoint + Transform.Up * textHeight, Camera.Main?.Transform.Rotation ?? Transform.Rotation);
+        // On the reached step's own riser label, pulled toward the camera: lifted above the step it would sit on
+        // the steps behind. It stands for that label, which hides, so each factor shows once.
+        var camera = Camera.Main;
+        var riser = step.textFront is { } front ? front.Transform.Position : hoverPoint;
+        var toward = camera is null ? -Transform.Forward : VectorMath.NormalizeSafe(camera.Transform.Position - riser);
+        text.SetPositionAndRotation(riser + toward * textPull, camera?.Transform.Rotation ?? Transform.Rotation);
+        step.textFront?.GameObject.SetActive(false);
         multiplierText.Text = "x" + (step.index + 1).ToString(CultureInfo.InvariantCulture);
         var scale = text.LocalScale;
         text.LocalScale = Vector3.Zero;

@@ -13,7 +13,7 @@ namespace Whirlback.Game.Collectibles;
 public sealed class Collectible : Behaviour
 {
     /// <summary>The tag the player and the boomerang look for on contact.</summary>
-    public const string CollectibleTag = "Collectible";
+    public const string CollectibleTag = GameTags.Collectible;
 
     /// <summary>The number shown on the item; display only.</summary>
     [ValueRange(0, 1000)] public int value = 1;

@@ -82,6 +82,7 @@ public sealed class Boomerang : Behaviour
     private bool isForward;
     private float forwardTimeCounter;
     private float returnTimeCounter;
+    private Transform? thrower;
 
     public bool IsHeld => !rotate && !isForward && !isReturning;
 
@@ -98,7 +99,12 @@ public sealed class Boomerang : Behaviour
         colliderChild = Transform.Find(ColliderChildName)!;
         gameController = GameController.instance;
         effectController = gameController?.GetComponent<EffectController>();
+        // While the level loads, so that the first cut of the run is no hitch.
+        if (Engine.FindFirst<Enemy>() is { skinnedMeshRenderer: { } body }) CutRehearsal.Run(body, effectController);
     }
+
+    /// <summary>The effect spawner of a boomerang that has no game controller to find it on (a rehearsal's).</summary>
+    internal void UseEffects(EffectController effects) => effectController = effects;
 
     /// <summary>Leaves the hand along <paramref name="direction"/> with the impulse <see cref="throwPower"/>, starting at world x <paramref name="fixedX"/>.</summary>
     public void ThrowBoomerang(Vector3 direction, float fixedX)
@@ -110,7 +116,7 @@ public sealed class Boomerang : Behaviour
         rotate = true;
         var p = rb.Position;
         Transform.SetPositionAndRotation(new Vector3(fixedX, p.Y, p.Z), Quaternion.Identity);
-        Util.SetLayerRecursively(GameObject, Layers.Boomerang);
+        Util.SetLayerRecursively(GameObject, GameLayers.Boomerang);
         spinEffect?.SetActive(true);
         rb.AddForce(throwPower * direction, ForceMode.Impulse);
         PlaySound(throwSound);
@@ -160,7 +166,7 @@ public sealed class Boomerang : Behaviour
         isForward = false;
         rb.Velocity = Vector3.Zero;
         rb.IsKinematic = true;
-        Util.SetLayerRecursively(GameObject, Layers.BoomerangReturning);
+        Util.SetLayerRecursively(GameObject, GameLayers.BoomerangReturning);
     }
 
     /// <summary>Back in the hand: the next frame puts it into its resting pose.</summary>
@@ -170,7 +176,7 @@ public sealed class Boomerang : Behaviour
         isReturning = false;
         isForward = false;
         Transform.SetParent(hand!.Parent);
-        Util.SetLayerRecursively(GameObject, Layers.BoomerangInactive);
+        Util.SetLayerRecursively(GameObject, GameLayers.BoomerangInactive);
         spinEffect?.SetActive(false);
         PlaySound(catchSound);
         onCatched.Invoke();
@@ -179,8 +185,7 @@ public sealed class Boomerang : Behaviour
     private void PlaySound(AudioClip? clip)
     {
         if (clip is null) return;
-        var sources = gameController?.AudioSources;
-        if (sources is { Count: > 0 }) sources[sources.Count - 1].PlayOneShot(clip, 0.8f);
+        gameController?.cuesAudio?.PlayOneShot(clip, 0.8f);
     }
 
     protected override void Update()
@@ -195,10 +200,47 @@ public sealed class Boomerang : Behaviour
         }
 
         if (!rotate && initTrans1 is not null && initTrans2 is not null)
+            HoldClearOfWalls(Vector3.Lerp(initTrans1.LocalPosition, initTrans2.LocalPosition, Scalar.Clamp01(weight)), initTrans1.LocalRotation);
+    }
+
+    /// <summary>How far the held boomerang is swung back behind the runner, 0 to 1: it is while a wall or block stands where the V reaches.</summary>
+    public float Tuck { get; private set; }
+
+    /// <summary>Tucks per second, so the V swings in and out over about a tenth of a second.</summary>
+    public const float TuckRate = 8f;
+
+    private const int TuckMask = (1 << Layers.Default) | (1 << GameLayers.Obstacle);
+
+    // The V reaches out beside the fist; run along a fence or past a block and it would sink into it. A ray from
+    // the thrower's middle, at the grip's height, out to the V's far tip finds what stands there, and then the
+    // V swings about the grip until it points back along the run, where the runner has already been.
+    private void HoldClearOfWalls(Vector3 restPosition, Quaternion restRotation)
+    {
+        var holder = Transform.Parent;
+        thrower ??= GetComponentInParent<PlayerController>()?.Transform;
+        if (hand is null || holder is null || thrower is null || hand.Parent != holder)
         {
-            Transform.LocalPosition = Vector3.Lerp(initTrans1.LocalPosition, initTrans2.LocalPosition, Scalar.Clamp01(weight));
-            Transform.LocalRotation = initTrans1.LocalRotation;
+            Transform.SetLocalPositionAndRotation(restPosition, restRotation);
+            return;
         }
+        var grip = hand.LocalPosition;
+        var arm = restPosition - grip;
+        // The mesh is gripped by one tip and centred on its middle, so the far tip lies about twice as far out.
+        var far = holder.TransformPoint(grip + arm * 2f);
+        var gripWorld = holder.TransformPoint(grip);
+        var origin = new Vector3(thrower.Position.X, gripWorld.Y, thrower.Position.Z);
+        var reach = far - origin;
+        float length = reach.Length();
+        bool blocked = length > 1e-4f && Engine.Physics().Raycast(origin, reach / length, length, TuckMask, QueryTriggerInteraction.Ignore);
+        Tuck = Scalar.MoveTowards(Tuck, blocked ? 1f : 0f, TuckRate * Engine.Time.DeltaTime);
+        if (Tuck <= 0f || arm.LengthSquared() < 1e-8f)
+        {
+            Transform.SetLocalPositionAndRotation(restPosition, restRotation);
+            return;
+        }
+        var back = holder.InverseTransformDirection(-thrower.Forward);
+        var swing = Rotation.Slerp(Quaternion.Identity, Rotation.FromToRotation(Vector3.Normalize(arm), back), Tuck);
+        Transform.SetLocalPositionAndRotation(grip + Vector3.Transform(arm, swing), swing * restRotation);
     }
 
     /// <summary>
@@ -257,21 +299,21 @@ public sealed class Boomerang : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.Tag;
-        if (tag == CombatTags.Enemy)
+        if (tag == GameTags.Enemy)
         {
             Slice(other);
         }
-        else if (tag == CombatTags.Collectible)
+        else if (tag == GameTags.Collectible)
         {
             Upsize(other.GameObject);
             Destroy(other.GameObject);
         }
-        else if (tag == CombatTags.Breakable)
+        else if (tag == GameTags.Breakable)
         {
             effectController?.InstatiateSmokeParticles(other.Transform.Position);
         }
 
-        if (tag is CombatTags.Enemy or CombatTags.Sliceable or CombatTags.Breakable or CombatTags.Collectible) return;
+        if (tag is GameTags.Enemy or GameTags.Sliceable or GameTags.Breakable or GameTags.Collectible) return;
         ReturnBoomerang();
         PlaySound(bounceSound);
         effectController?.InstantiateSparkParticles(other.ClosestPointOnBounds(Transform.Position));
@@ -304,7 +346,7 @@ public sealed class Boomerang : Behaviour
         // Out of the physics at once: the halves appear inside its body, and it must not reach the runner in a
         // later step of this frame.
         victim.SetActive(false);
-        if (enemy.sliceSound is { } sound && gameController?.AudioSources is { Count: > 0 } sources) sources[0].PlayOneShot(sound);
+        if (enemy.sliceSound is { } sound) gameController?.effectsAudio?.PlayOneShot(sound);
         SliceMesh(sliced, face, hitPoint);
     }
 
@@ -335,8 +377,8 @@ public sealed class Boomerang : Behaviour
 
         var random = Engine.Random;
         var d = Breakable.Direction(rb.Velocity);
-        upper.Layer = Layers.Dead;
-        lower.Layer = Layers.Dead;
+        upper.Layer = GameLayers.Dead;
+        lower.Layer = GameLayers.Dead;
         var upperBody = upper.AddComponent<Rigidbody>();
         var lowerBody = lower.AddComponent<Rigidbody>();
         upperBody.AddForce(new Vector3(0f, UpperPop, 0f) + UpperThrow * d, ForceMode.Impulse);

@@ -21,9 +21,9 @@ public sealed class Breakable : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(CombatTags.Boomerang)) return;
+        if (!other.CompareTag(GameTags.Boomerang)) return;
         Destroy(GameObject);
-        if (breakSound is not null && Flow.GameController.instance?.AudioSources is { Count: > 0 } sources) sources[0].PlayOneShot(breakSound, 0.9f);
+        if (breakSound is not null) Flow.GameController.instance?.effectsAudio?.PlayOneShot(breakSound, 0.9f);
         Shatter(other.AttachedRigidbody!);
         // Out of the physics now: the pieces appear inside this prop, and later steps of this frame must not meet it.
         GameObject.SetActive(false);
@@ -39,7 +39,7 @@ public sealed class Breakable : Behaviour
         for (int i = 0; i < pieces.ChildCount; i++)
         {
             var piece = pieces.GetChild(i).GameObject;
-            piece.Layer = Layers.Broken;
+            piece.Layer = GameLayers.Broken;
             if (piece.ActiveSelf) piece.AddComponent<Rigidbody>();
         }
         // Pushed once all have their bodies: the first push brings the physics up to date, once for all of them.

@@ -28,8 +28,9 @@ public enum ENEMY_STATE
 /// </summary>
 /// <remarks>
 /// The watch runs in every game state, so an enemy can wake before the first touch; it then waits where it stands.
-/// It never leaves the run on its own: once play is over it freezes in place. The move is set on the transform, not
-/// through forces, so the body on this object is kinematic.
+/// It never leaves the run on its own: once play is over it freezes in place. One that the runner has passed gives up
+/// and stands: chasing from behind, it would run between the runner and the camera until its head filled the
+/// screen. The move is set on the transform, not through forces, so the body on this object is kinematic.
 /// </remarks>
 public sealed class Enemy : Behaviour
 {
@@ -41,6 +42,9 @@ public sealed class Enemy : Behaviour
 
     /// <summary>How fast the turn toward the player closes, per second of steps.</summary>
     public const float TurnRate = 10f;
+
+    /// <summary>How far behind the runner, along the run, an enemy gives up the chase.</summary>
+    public const float GiveUpBehind = 1f;
 
     [ValueRange(0, 100)] public float speed = 5f;
     [ValueRange(0.1, 100)] public float range = 10f;
@@ -81,7 +85,7 @@ public sealed class Enemy : Behaviour
 
     private void Watch()
     {
-        if (Engine.Physics().OverlapSphere(Transform.Position, range, _found, 1 << Layers.Player) == 0) return;
+        if (Engine.Physics().OverlapSphere(Transform.Position, range, _found, 1 << GameLayers.Player) == 0) return;
         player = _found[0].GetComponent<PlayerController>();
         _found.Clear();
         Run();
@@ -92,6 +96,11 @@ public sealed class Enemy : Behaviour
         // An enemy made before the controller was live looks it up here instead.
         gameController ??= GameController.instance;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING || player is null) return;
+        if (Transform.Position.Z < player.Transform.Position.Z - GiveUpBehind)
+        {
+            Stop();
+            return;
+        }
         var d = VectorMath.NormalizeSafe(player.Transform.Position - Transform.Position);
         Transform.Position += d * speed * dt;
         Transform.Rotation = Rotation.Slerp(Transform.Rotation, Rotation.LookRotation(d, Vector3.UnitY), dt * TurnRate);
@@ -125,6 +134,6 @@ public sealed class Enemy : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.CompareTag(CombatTags.Player)) Attack();
+        if (collision.GameObject.CompareTag(GameTags.Player)) Attack();
     }
 }

@@ -8,7 +8,7 @@ public sealed class ObjectCatcher : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(CombatTags.Base) || other.CompareTag(CombatTags.Sphere)) return;
+        if (other.CompareTag(GameTags.Base) || other.CompareTag(GameTags.Sphere)) return;
         other.GameObject.SetActive(false);
     }
 }

@@ -139,13 +139,13 @@ public sealed class PlayerController : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsCarriedContact()) return;
-        if (other.CompareTag(CombatTags.Collectible))
+        if (other.CompareTag(GameTags.Collectible))
         {
             // In every state: running through an item grows the boomerang even while it is away.
             boomerang?.Upsize(other.GameObject);
             Destroy(other.GameObject);
         }
-        else if (other.CompareTag(CombatTags.Finish))
+        else if (other.CompareTag(GameTags.Finish))
         {
             playerState = PLAYER_STATE.IDLE;
             StartRoutine(Stop());
@@ -157,13 +157,13 @@ public sealed class PlayerController : Behaviour
     {
         if (IsCarriedContact()) return;
         var hit = collision.GameObject;
-        if (hit.CompareTag(CombatTags.Enemy))
+        if (hit.CompareTag(GameTags.Enemy))
         {
             // A dead character stops the enemies that reach it later; the one that killed it freezes with the level.
             if (playerState == PLAYER_STATE.DEAD) hit.GetComponent<Enemy>()?.Stop();
             else Die(LevelFailedPanel.EnemyHint);
         }
-        else if (hit.CompareTag(CombatTags.Obstacle))
+        else if (hit.CompareTag(GameTags.Obstacle))
         {
             if (playerState != PLAYER_STATE.DEAD) Die(LevelFailedPanel.ObstacleHint);
         }

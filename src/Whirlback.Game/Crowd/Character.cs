@@ -26,8 +26,8 @@ namespace Whirlback.Game.Crowd;
 /// </remarks>
 public sealed class Character : Behaviour
 {
-    public const string CharacterTag = "Character";
-    public const string FloorTag = "Floor";
+    public const string CharacterTag = GameTags.Character;
+    public const string FloorTag = GameTags.Floor;
     public const string RunTrigger = "run";
     public const string IdleCycleOffset = "idle_cycle_offset";
     public const string RunCycleOffset = "run_cycle_offset";
@@ -56,6 +56,9 @@ public sealed class Character : Behaviour
 
     /// <summary>Side of the next footprint: +1 right, −1 left.</summary>
     public int dir { get; private set; } = 1;
+
+    /// <summary>Whether the prop went into the right hand (else the left); set by <see cref="AttachProp"/>.</summary>
+    public bool HoldsRight { get; private set; }
 
     /// <summary>True once the figure died or was used up on a bonus step.</summary>
     public bool IsGone { get; private set; }
@@ -91,6 +94,7 @@ public sealed class Character : Behaviour
         float u = Engine.Random.Range(-1f, 1f);
         var prop = Instantiate(attachmentPrefab, body ?? Transform);
         bool right = u > 0f;
+        HoldsRight = right;
         var grip = right ? rightHandAttc : leftHandAttc;
         if (grip is not null) prop.Transform.Position = grip.Position;
         if (rigBuilder is not null && rigBuilder.Layers.Count > (right ? 0 : 1)) rigBuilder.Layers[right ? 0 : 1].Active = true;
@@ -122,13 +126,13 @@ public sealed class Character : Behaviour
         var other = collision.GameObject;
         switch (other.Tag)
         {
-            case CombatTags.Collectible:
+            case GameTags.Collectible:
                 if (other.GetComponent<CharacterCollectible>() is not { } collectible || collectible.collected || other.IsDestroyPending) return;
                 collectible.collected = true;
                 Destroy(other);
                 Leader()?.OnCollected(this, collectible);
                 break;
-            case CombatTags.Enemy:
+            case GameTags.Enemy:
                 Die();
                 other.GetComponent<Police>()?.TakeDamage();
                 Leader()?.OnLost(this, toPolice: true);
@@ -155,7 +159,7 @@ public sealed class Character : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsGone && other.CompareTag(CombatTags.Finish)) gameController?.OnLevelEnd();
+        if (!IsGone && other.CompareTag(GameTags.Finish)) gameController?.OnLevelEnd();
     }
 
     private CrowdLeader? Leader() => leader ??= GetComponentInParent<CrowdLeader>(includeInactive: true);
@@ -167,7 +171,7 @@ public sealed class Character : Behaviour
         GameObject.SetActive(false);
         var position = Transform.Position;
         effectController?.InstantiateDeathParticles(position);
-        if (Engine.Physics().Raycast(position, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << Layers.Floor))
+        if (Engine.Physics().Raycast(position, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << GameLayers.Floor))
             effectController?.InstantiateSplash(hit.Point, hit.Normal);
         var group = CamrigTargetController.instance;
         if (group is not null) group.RemoveMember(Transform);

@@ -23,6 +23,9 @@ public class LevelSetup : Behaviour
     public bool showCoins = true;
     public bool showLevelBar = true;
 
+    /// <summary>Praise lines the cleared panel picks from; empty keeps the scene's own (the thrower's "GREAT THROW!").</summary>
+    public List<string> praise = new();
+
     /// <summary>The virtual cameras this mode arranges, by object name; the others keep the scene's settings.</summary>
     public List<CameraShot> cameras = new();
 
@@ -34,6 +37,7 @@ public class LevelSetup : Behaviour
         var controller = GameController.instance;
         if (caption.Length > 0) Engine.FindFirst<TapToPlayButton>()?.SetCaption(caption);
         if (controller is not null) ShowTopBarParts(controller);
+        if (praise.Count > 0 && controller?.levelClearedPanel?.GetComponent<LevelClearedPanel>() is { } panel) panel.motivationTexts = [.. praise];
         for (int i = 0; i < cameras.Count; i++) Aim(cameras[i]);
     }
 
@@ -46,21 +50,29 @@ public class LevelSetup : Behaviour
         bar.Find(LevelBarName)?.GameObject.SetActive(showLevelBar);
     }
 
-    private void Aim(CameraShot shot)
+    /// <summary>The virtual camera of scene "Main" with that object name, enabled or not.</summary>
+    protected VirtualCamera? FindCamera(string name)
     {
         VirtualCamera? camera = null;
         foreach (var candidate in Engine.FindAll<VirtualCamera>())
         {
-            if (candidate.Name == shot.camera) camera = candidate;
+            if (candidate.Name == name) camera = candidate;
         }
         // A disabled camera is not found live; look through the camera controller's list as well.
         if (camera is null && CameraController.instance is { } switcher)
         {
             foreach (var candidate in switcher.cams)
             {
-                if (candidate.Name == shot.camera) camera = candidate;
+                if (candidate.Name == name) camera = candidate;
             }
         }
+        return camera;
+    }
+
+    /// <summary>Points the named virtual camera as the shot says.</summary>
+    private void Aim(CameraShot shot)
+    {
+        var camera = FindCamera(shot.camera);
         if (camera is null)
         {
             Engine.Log.Warning($"{Name}: the level set-up names a camera \"{shot.camera}\" that scene \"Main\" does not have.");
@@ -89,7 +101,7 @@ public class LevelSetup : Behaviour
 public sealed class CameraShot
 {
     public string camera = "";
-    public string followTag = "Player";
+    public string followTag = GameTags.Player;
     public Vector3 offset = new(0f, 6.8f, -7.2f);
     public Vector3 eulerAngles = new(30f, 0f, 0f);
     public bool lookAt;

@@ -29,9 +29,9 @@ public enum NPC_STATE
 /// </remarks>
 public sealed partial class NPCController : Behaviour
 {
-    public const string SurfaceTag = "Surface";
-    public const string FinishTag = "Finish";
-    public const string ObstacleTag = "Obstacle";
+    public const string SurfaceTag = GameTags.Surface;
+    public const string FinishTag = GameTags.Finish;
+    public const string ObstacleTag = GameTags.Obstacle;
     public const string JumpBool = "jump";
     public const string RunTrigger = "run";
     public const string DanceTrigger = "dance";
@@ -41,8 +41,8 @@ public sealed partial class NPCController : Behaviour
     // The speed at which a grounded runner is pressed into its surface, units per second.
     private const float PressSpeed = 10f;
 
-    private const int SurfaceMask = 1 << Layers.Surface;
-    private const int ObstacleMask = 1 << Layers.Obstacle;
+    private const int SurfaceMask = 1 << GameLayers.Surface;
+    private const int ObstacleMask = 1 << GameLayers.Obstacle;
 
     public Animator? animator;
     public ParticleSystem? trailParticles;

@@ -78,6 +78,7 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
                 _reported = true;
                 _game.MotivationText?.Show(PlaceText(_runner.Place));
                 _game.OnLevelEnd();
+                GetComponentInParent<RunnerSetup>()?.FilmFinish(Transform);
                 return;
             case NPC_STATE.DEATH:
                 _reported = true;

@@ -47,7 +47,7 @@ public sealed class LevelBarDriver : Behaviour
             return;
         }
         var player = FindFirstObjectByType<PlayerController>();
-        var finish = Engine.FindWithTag(CombatTags.Finish);
+        var finish = Engine.FindWithTag(GameTags.Finish);
         if (player is not null && finish is not null)
         {
             _player = player.Transform;

@@ -12,7 +12,7 @@ public sealed class TapToPlayButton : Behaviour
 
     public Label? caption;
 
-    /// <summary>The caption shown; a mode's <see cref="ControlsCaption"/> replaces the scene's own.</summary>
+    /// <summary>The caption shown; a mode's level set-up replaces the scene's own.</summary>
     public string CaptionText => caption?.Text ?? "";
 
     protected override void Start() => GameController.instance?.onStart.Add(OnStart);

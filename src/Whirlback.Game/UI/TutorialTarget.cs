@@ -70,7 +70,7 @@ public sealed class TutorialTarget : Behaviour
         foreach (var collider in found)
         {
             var owner = collider.AttachedRigidbody?.GameObject ?? collider.GameObject;
-            if (owner == GameObject || owner.Layer == Layers.Floor || owner.CompareTag("Floor")) continue;
+            if (owner == GameObject || owner.Layer == GameLayers.Floor || owner.CompareTag(GameTags.Floor)) continue;
             float distance = Vector3.Distance(collider.ClosestPointOnBounds(position), position);
             if (distance < best)
             {

@@ -1,6 +1,9 @@
 namespace Whirlback.Platform.Core;
 
-/// <summary>The 32 named object layers; physics and queries use them as bit masks.</summary>
+/// <summary>
+/// The 32 object layers; physics and queries use them as bit masks. The engine names its own few; a game names the
+/// rest for itself with <see cref="Name"/> (its players, projectiles, debris), so names read well in dumps.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
@@ -8,36 +11,34 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Player = 8;
-    public const int Boomerang = 9;
-    public const int BoomerangReturning = 10;
-    public const int BoomerangInactive = 11;
-    public const int Dead = 12;
-    public const int Broken = 13;
-    public const int Floor = 14;
-    public const int Surface = 15;
-    public const int Obstacle = 16;
 
-    private static readonly string[] Names = BuildNames();
+    private static readonly string?[] Names = BuildNames();
 
-    private static string[] BuildNames()
+    private static string?[] BuildNames()
     {
-        var names = new string[32];
+        var names = new string?[32];
         names[Default] = "Default";
         names[TransparentFX] = "TransparentFX";
         names[IgnoreRaycast] = "Ignore Raycast";
         names[Water] = "Water";
         names[UI] = "UI";
-        names[Player] = "Player";
-        names[Boomerang] = "Boomerang";
-        names[BoomerangReturning] = "BoomerangReturning";
-        names[BoomerangInactive] = "BoomerangInactive";
-        names[Dead] = "Dead";
-        names[Broken] = "Broken";
-        names[Floor] = "Floor";
-        names[Surface] = "Surface";
-        names[Obstacle] = "Obstacle";
         return names;
+    }
+
+    /// <summary>Names a free layer; naming it again the same way is harmless, another name or an engine layer is an error.</summary>
+    public static void Name(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        lock (Names)
+        {
+            if (Names[layer] == name) return;
+            if (Names[layer] is { } taken) throw new InvalidOperationException($"Layer {layer} is already named \"{taken}\".");
+            int other = Array.IndexOf(Names, name);
+            if (other >= 0) throw new InvalidOperationException($"Layer {other} is already named \"{name}\".");
+            Names[layer] = name;
+        }
     }
 
     /// <summary>The layer number of a name, or −1 when no layer has that name.</summary>

@@ -14,22 +14,34 @@ public enum ScriptedPointerAction
 /// <summary>One line of an input script: on a frame, a pointer action at a position (pixels, origin lower-left).</summary>
 public readonly record struct ScriptedPointerEvent(int Frame, ScriptedPointerAction Action, Vector2 Position, int LineNumber);
 
-/// <summary>Pointer input for headless runs, read from JSON lines such as <c>{"frame": 12, "pointer": "down", "x": 270, "y": 480}</c>.</summary>
+/// <summary>One key line of an input script: a key held down from a frame for a number of frames.</summary>
+public readonly record struct ScriptedKeyEvent(int Frame, Key Key, int Frames, int LineNumber);
+
+/// <summary>
+/// Pointer and keyboard input for headless runs, read from JSON lines such as
+/// <c>{"frame": 12, "pointer": "down", "x": 270, "y": 480}</c> or <c>{"frame": 90, "key": "escape"}</c>
+/// (a key is down for that frame, or for <c>"hold"</c> frames).
+/// </summary>
 /// <remarks>
 /// Lines may come in any frame order; the events of one frame play in line order. A position set by any event
 /// holds until the next one, as a real pointer stays where it was left.
 /// </remarks>
-public sealed class InputScript : IPointerSource
+public sealed class InputScript : IPointerSource, IKeySource
 {
     private readonly ScriptedPointerEvent[] _events;
+    private readonly ScriptedKeyEvent[] _keys;
 
-    private InputScript(ScriptedPointerEvent[] events)
+    private InputScript(ScriptedPointerEvent[] events, ScriptedKeyEvent[] keys)
     {
         _events = events;
+        _keys = keys;
     }
 
     /// <summary>A script with no events.</summary>
-    public static InputScript Empty { get; } = new([]);
+    public static InputScript Empty { get; } = new([], []);
+
+    /// <summary>The key lines, in line order.</summary>
+    public IReadOnlyList<ScriptedKeyEvent> KeyEvents => _keys;
 
     /// <summary>All events, ordered by frame, then by line.</summary>
     public IReadOnlyList<ScriptedPointerEvent> Events => _events;
@@ -69,6 +81,7 @@ public sealed class InputScript : IPointerSource
         ArgumentNullException.ThrowIfNull(sourceName);
 
         var events = new List<ScriptedPointerEvent>();
+        var keys = new List<ScriptedKeyEvent>();
         int lineNumber = 0;
         while (reader.ReadLine() is { } line)
         {
@@ -78,18 +91,32 @@ public sealed class InputScript : IPointerSource
                 continue;
             }
 
-            string? problem = TryParseLine(line, lineNumber, out ScriptedPointerEvent e);
+            string? problem = TryParseLine(line, lineNumber, out ScriptedPointerEvent e, out ScriptedKeyEvent? key);
             if (problem is not null)
             {
                 throw new InputScriptException(sourceName, lineNumber, problem);
             }
 
-            events.Add(e);
+            if (key is { } k) keys.Add(k);
+            else events.Add(e);
         }
 
         // Line numbers break ties, which keeps the events of one frame in the order they were written.
         events.Sort(static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.LineNumber.CompareTo(b.LineNumber));
-        return new InputScript([.. events]);
+        return new InputScript([.. events], [.. keys]);
+    }
+
+    /// <summary>Holds down the keys whose lines cover <paramref name="frame"/>; the others are up.</summary>
+    public void Feed(int frame, KeyboardInput keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (_keys.Length == 0) return;
+        Span<bool> down = stackalloc bool[KeyboardInput.KeyCount];
+        foreach (ref readonly var k in _keys.AsSpan())
+        {
+            if (frame >= k.Frame && frame - k.Frame < k.Frames) down[(int)k.Key] = true;
+        }
+        for (int i = 0; i < down.Length; i++) keys.SetKey((Key)i, down[i]);
     }
 
     /// <summary>Applies the events of <paramref name="frame"/> in order.</summary>
@@ -135,9 +162,10 @@ public sealed class InputScript : IPointerSource
     }
 
     // Returns what is wrong with the line, or null with the event filled in.
-    private static string? TryParseLine(string line, int lineNumber, out ScriptedPointerEvent parsed)
+    private static string? TryParseLine(string line, int lineNumber, out ScriptedPointerEvent parsed, out ScriptedKeyEvent? key)
     {
         parsed = default;
+        key = null;
         JsonDocument document;
         try
         {
@@ -152,7 +180,7 @@ public sealed class InputScript : IPointerSource
         {
             try
             {
-                return TryReadEvent(document.RootElement, lineNumber, out parsed);
+                return TryReadEvent(document.RootElement, lineNumber, out parsed, out key);
             }
             catch (InvalidOperationException)
             {
@@ -162,15 +190,16 @@ public sealed class InputScript : IPointerSource
         }
     }
 
-    private static string? TryReadEvent(JsonElement root, int lineNumber, out ScriptedPointerEvent parsed)
+    private static string? TryReadEvent(JsonElement root, int lineNumber, out ScriptedPointerEvent parsed, out ScriptedKeyEvent? key)
     {
         parsed = default;
+        key = null;
         if (root.ValueKind != JsonValueKind.Object)
         {
             return $"an event must be a JSON object, not {root.GetRawText()}";
         }
 
-        JsonElement? frameValue = null, pointerValue = null, xValue = null, yValue = null;
+        JsonElement? frameValue = null, pointerValue = null, xValue = null, yValue = null, keyValue = null, holdValue = null;
         foreach (JsonProperty property in root.EnumerateObject())
         {
             ref JsonElement? slot = ref frameValue;
@@ -180,6 +209,8 @@ public sealed class InputScript : IPointerSource
                 case "pointer": slot = ref pointerValue; break;
                 case "x": slot = ref xValue; break;
                 case "y": slot = ref yValue; break;
+                case "key": slot = ref keyValue; break;
+                case "hold": slot = ref holdValue; break;
                 default: continue; // Other fields are notes for people; they do not change playback.
             }
 
@@ -199,6 +230,12 @@ public sealed class InputScript : IPointerSource
         if (frameElement.ValueKind != JsonValueKind.Number || !frameElement.TryGetInt32(out int frame) || frame < 0)
         {
             return $"\"frame\" must be a non-negative integer, not {frameElement.GetRawText()}";
+        }
+
+        if (keyValue is { } keyElement)
+        {
+            if (pointerValue.HasValue) return "a line is a pointer event or a key event, not both";
+            return TryReadKey(keyElement, holdValue, frame, lineNumber, out key);
         }
 
         if (pointerValue is not { } pointerElement)
@@ -231,6 +268,25 @@ public sealed class InputScript : IPointerSource
         }
 
         parsed = new ScriptedPointerEvent(frame, action.Value, new Vector2(x, y), lineNumber);
+        return null;
+    }
+
+    private static string? TryReadKey(JsonElement keyElement, JsonElement? holdValue, int frame, int lineNumber, out ScriptedKeyEvent? key)
+    {
+        key = null;
+        string? name = keyElement.ValueKind == JsonValueKind.String ? keyElement.GetString() : null;
+        if (name is null || !Enum.TryParse(name, ignoreCase: true, out Key k) || !Enum.IsDefined(k) || int.TryParse(name, out _))
+        {
+            return $"\"key\" must be one of {string.Join(", ", Enum.GetNames<Key>().Select(n => n.ToLowerInvariant()))}, not {keyElement.GetRawText()}";
+        }
+
+        int frames = 1;
+        if (holdValue is { } hold && (hold.ValueKind != JsonValueKind.Number || !hold.TryGetInt32(out frames) || frames < 1))
+        {
+            return $"\"hold\" must be a whole number of frames of 1 or more, not {hold.GetRawText()}";
+        }
+
+        key = new ScriptedKeyEvent(frame, k, frames, lineNumber);
         return null;
     }
 

@@ -4,7 +4,8 @@ namespace Whirlback.Platform.Input;
 /// <remarks>The source sets each key's state once per frame with <see cref="SetKey"/>; edges come from comparing with the last frame.</remarks>
 public sealed class KeyboardInput
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    /// <summary>How many keys the game reads.</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];

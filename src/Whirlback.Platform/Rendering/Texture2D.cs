@@ -31,6 +31,12 @@ public sealed class Texture2D
 
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>
+    /// Smaller copies for far and slanted views, blended between (trilinear, anisotropic where the driver has it):
+    /// without them distant planks and stripes break into a stippled pattern. Only for smooth-filtered textures.
+    /// </summary>
+    public bool MipMaps { get; set; } = true;
+
     /// <summary>Repeats outside 0..1 instead of clamping to the edge.</summary>
     public bool Repeat { get; set; }
 

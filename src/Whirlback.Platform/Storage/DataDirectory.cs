@@ -1,15 +1,16 @@
 namespace Whirlback.Platform.Storage;
 
-/// <summary>Finds the per-user folder that holds the saved settings.</summary>
+/// <summary>Finds the per-user folder that holds an application's saved settings, named after the application.</summary>
 public static class DataDirectory
 {
-    public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+    public static string Resolve(string? overrideDir, string appName) =>
+        Resolve(overrideDir, appName, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
 
     // The environment and the OS come in as arguments so that every branch can be tried on any machine.
-    public static string Resolve(string? overrideDir, Func<string, string?> environment, bool isWindows)
+    public static string Resolve(string? overrideDir, string appName, Func<string, string?> environment, bool isWindows)
     {
         ArgumentNullException.ThrowIfNull(environment);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
 
         if (!string.IsNullOrEmpty(overrideDir))
             return Path.GetFullPath(overrideDir);
@@ -18,15 +19,17 @@ public static class DataDirectory
         {
             string? appData = environment("APPDATA");
             if (!string.IsNullOrEmpty(appData))
-                return Path.Combine(appData, "Whirlback");
-            return Path.Combine(HomeOf(environment, "USERPROFILE"), "AppData", "Roaming", "Whirlback");
+                return Path.Combine(appData, appName);
+            return Path.Combine(HomeOf(environment, "USERPROFILE"), "AppData", "Roaming", appName);
         }
 
-        // The base-directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        // Unix folders are lower case by custom. The base-directory rules say a relative XDG_DATA_HOME is invalid
+        // and must be ignored.
+        string folder = appName.ToLowerInvariant();
         string? xdgDataHome = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-            return Path.Combine(xdgDataHome, "whirlback");
-        return Path.Combine(HomeOf(environment, "HOME"), ".local", "share", "whirlback");
+            return Path.Combine(xdgDataHome, folder);
+        return Path.Combine(HomeOf(environment, "HOME"), ".local", "share", folder);
     }
 
     public static void EnsureExists(string path) => Directory.CreateDirectory(path);

@@ -191,6 +191,28 @@ public class AirplaneTests
     }
 
     [Fact]
+    public void ACollisionAfterTheLevelHasEnded_IsIgnored()
+    {
+        var (c, plane) = Fly(furnish: course =>
+            FlightCourse.Block(course, "Wall", "Untagged", new Vector3(0f, 30f, 20f), new Vector3(40f, 40f, 2f)));
+        using var _ = c;
+        c.Press();
+        c.Step(2);
+        // Won (as by the last Giant's death): the plane is no longer driven and coasts into the wall ahead.
+        c.Game.OnLevelEnd();
+        var rb = plane.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 60 && rb.Velocity.Z > 1f; i++) c.Step();
+        Assert.True(rb.Velocity.Z <= 1f, "it reached the wall");
+        c.Step(5);
+        Assert.False(plane.damaged);
+        Assert.True(plane.engineOn);
+        Assert.False(rb.UseGravity);
+        Assert.True(c.Crosshair.GameObject.ActiveSelf);
+        Assert.NotEqual(GAME_STATE.LEVEL_FAIL, c.Game.gameState);
+        Assert.Equal([1, 0], c.Cameras.cams.Select(cam => cam.Priority));
+    }
+
+    [Fact]
     public void Freeze_StopsThePlane_AndHidesTheSpeedLines_Unfreeze_ShowsThem()
     {
         var (c, plane) = Fly();

@@ -34,6 +34,9 @@ public class BonusRunScenarioTests
         Assert.True(text.IsActiveAndEnabled);
         Assert.Equal("x" + (reached + 1), text.Text);
         AssertOverStep(c, reached);
+        // Each factor shows once: the big one stands in for its step's own label.
+        var shown = c.Game.Engine.FindAll<WorldText>().Where(w => w.IsActiveAndEnabled).Select(w => w.Text).ToList();
+        for (int i = 1; i <= c.Section.Steps.Count; i++) Assert.Single(shown, "x" + i);
 
         c.Game.RunSeconds(1.5f); // both cleared sequences have run: the plain one, then the multiplied one
         int reward = LevelReward.For(2, reached); // level 1 finished: n = 2
@@ -81,7 +84,7 @@ public class BonusRunScenarioTests
         Assert.False(c.Boomerang.IsHeld); // it left the hand, one way or the other
         AssertOverStep(c, 2);
         Assert.Null(c.Boomerang.Transform.Parent); // never caught back into the hand
-        Assert.Equal(Whirlback.Platform.Core.Layers.BoomerangInactive, c.Boomerang.GameObject.Layer);
+        Assert.Equal(GameLayers.BoomerangInactive, c.Boomerang.GameObject.Layer);
         Assert.Equal(LevelReward.For(2, 2), c.Game.Engine.Settings.GetInt("coins"));
     }
 }

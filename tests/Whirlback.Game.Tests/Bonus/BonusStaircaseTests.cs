@@ -4,6 +4,7 @@ using Whirlback.Game.Collectibles;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.UI;
 
 namespace Whirlback.Game.Tests.Bonus;
 
@@ -39,7 +40,8 @@ public class BonusStaircaseTests
             var step = section.Steps[i];
             Assert.Equal(i, step.index);
             Assert.Equal("x" + (i + 1), step.textFront!.Text);
-            Assert.Equal("x" + (i + 1), step.textTop!.Text);
+            // One label a step: two read as a doubled factor, and the tread's broke up at a grazing angle.
+            Assert.Single(step.GetComponentsInChildren<WorldText>(true));
             AssertColor(section.gradient.Evaluate(i / 10f), step.material!.Color);
             Assert.Equal(BonusStep.BonusStepTag, step.Tag);
             Assert.Same(section.Transform, step.Transform.Parent);
@@ -76,7 +78,7 @@ public class BonusStaircaseTests
         if (numSteps > 0)
         {
             Assert.Equal(offset, section.Steps[0].Transform.LocalPosition);
-            Assert.Equal("x1", section.Steps[0].textTop!.Text);
+            Assert.Equal("x1", section.Steps[0].textFront!.Text);
         }
     }
 

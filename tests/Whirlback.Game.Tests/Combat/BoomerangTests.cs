@@ -50,15 +50,15 @@ public class BoomerangTests
         using var _ = c;
         var boomerang = c.Boomerang;
         var rb = boomerang.GetComponent<Rigidbody>()!;
-        Assert.Equal(Layers.Boomerang, c.BoomerangLayer);
-        Assert.Equal(Layers.Boomerang, boomerang.Transform.Find(Boomerang.ColliderChildName)!.GameObject.Layer);
+        Assert.Equal(GameLayers.Boomerang, c.BoomerangLayer);
+        Assert.Equal(GameLayers.Boomerang, boomerang.Transform.Find(Boomerang.ColliderChildName)!.GameObject.Layer);
         Assert.False(rb.IsKinematic);
         Assert.True(boomerang.spinEffect!.ActiveSelf);
         Assert.Equal(18f, rb.Velocity.Length(), 0.01f); // the impulse 18 on a mass of 1
 
         c.RunUntil(() => boomerang.IsReturning, 120);
         Assert.Equal(boomerang.forwardTime, log.outboundSteps * 0.02f, 0.021f);
-        Assert.Equal(Layers.BoomerangReturning, c.BoomerangLayer);
+        Assert.Equal(GameLayers.BoomerangReturning, c.BoomerangLayer);
         Assert.True(rb.IsKinematic);
         Assert.Equal(Vector3.Zero, rb.Velocity);
         Assert.True(boomerang.Transform.Position.Z > c.Position.Z + 10f);
@@ -74,7 +74,7 @@ public class BoomerangTests
 
         var armR = boomerang.hand!.Parent;
         Assert.Same(armR, boomerang.Transform.Parent);
-        Assert.Equal(Layers.BoomerangInactive, c.BoomerangLayer);
+        Assert.Equal(GameLayers.BoomerangInactive, c.BoomerangLayer);
         Assert.False(boomerang.spinEffect.ActiveSelf);
         Assert.Equal(CharacterAnimatorController.CatchState, c.ArmState);
 
@@ -176,5 +176,25 @@ public class BoomerangTests
         Assert.Equal(1.02f, boomerang.forwardTime, 1e-6f);
         c.Step(3);
         Assert.Equal(0.05f, boomerang.weight);
+    }
+
+    [Fact]
+    public void HeldBoomerang_SwingsBackOutOfAFenceBesideTheRunner_AndOutAgainOnceItIsGone()
+    {
+        // A fence just right of the runner, inside the reach of the V in the right hand.
+        using var c = new ThrowerCourse(course => ThrowerCourse.Block(course, "Fence", "Untagged", new Vector3(0.9f, 1.5f, 0f), new Vector3(0.5f, 3f, 6f)));
+        var boomerang = c.Boomerang;
+        var hand = boomerang.hand!;
+        c.Step(15);
+        Assert.Equal(1f, boomerang.Tuck);
+        var middle = boomerang.Transform.Position;
+        Assert.True(middle.X < 0.65f, $"the held V's middle {middle} is in the fence");
+        Assert.True(middle.Z < hand.Position.Z - 0.2f, $"the held V {middle} points back, behind the hand at {hand.Position}");
+
+        c.Find("Fence")!.SetActive(false);
+        c.Step(15);
+        Assert.Equal(0f, boomerang.Tuck);
+        Assert.True(Vector3.Distance(boomerang.initTrans1!.Position, boomerang.Transform.Position) < Tolerance);
+        Assert.Equal(0, c.Engine.Log.ErrorCount);
     }
 }

@@ -19,7 +19,7 @@ public class BreakableTests
         {
             ThrowerCourse.Place(course, prop, "Prop", new Vector3(0f, 0f, 9f));
             // Wide enough for every piece to come down on.
-            ThrowerCourse.Block(course, "Apron", "Floor", new Vector3(0f, -0.5f, 40f), new Vector3(120f, 1f, 120f)).Layer = Layers.Floor;
+            ThrowerCourse.Block(course, "Apron", "Floor", new Vector3(0f, -0.5f, 40f), new Vector3(120f, 1f, 120f)).Layer = GameLayers.Floor;
         });
         var whole = c.Find("Prop")!;
         var standing = whole.Transform.Position;
@@ -40,7 +40,7 @@ public class BreakableTests
         var tipped = Vector3.Normalize(Vector3.UnitZ + new Vector3(0f, 0.5f, 0f));
         foreach (var piece in pieces)
         {
-            Assert.Equal(Layers.Broken, piece.Layer);
+            Assert.Equal(GameLayers.Broken, piece.Layer);
             var rb = piece.GetComponent<Rigidbody>()!;
             Assert.Equal(Breakable.PieceImpulse, rb.Velocity.Length(), 1.5f);
             Assert.InRange(VectorMath.Angle(rb.Velocity, tipped), 0f, 45f);
@@ -80,7 +80,7 @@ public class BreakableTests
         Assert.True(Rotation.Angle(prop.Transform.Rotation, copy.Transform.Rotation) < 1e-3f);
         Assert.Equal(new Vector3(2f), copy.Transform.LocalScale);
         var copiedKept = copy.Transform.Find("Kept")!.GameObject;
-        Assert.Equal(Layers.Broken, copiedKept.Layer);
+        Assert.Equal(GameLayers.Broken, copiedKept.Layer);
         Assert.Null(copiedKept.GetComponent<Rigidbody>());
         Assert.NotNull(copy.Transform.Find("Loose")!.GetComponent<Rigidbody>());
     }
@@ -127,7 +127,7 @@ public class BreakableTests
     public void CatchVolume_SwitchesOffWhatFallsIntoIt_ButLeavesBaseAndSphere()
     {
         using var c = new ThrowerCourse(course => ThrowerCourse.Place(course, CatchVolumeTemplate.Name, "Catcher", new Vector3(0f, -4f, 30f)));
-        var falling = new[] { "Untagged", "Enemy", CombatTags.Base, CombatTags.Sphere }.Select((tag, i) =>
+        var falling = new[] { "Untagged", "Enemy", GameTags.Base, GameTags.Sphere }.Select((tag, i) =>
         {
             var obj = new GameObject(tag) { Tag = tag };
             obj.Transform.Position = new Vector3(-25f + 3f * i, -1f, 30f);

@@ -41,7 +41,7 @@ public class CombatContentTests
         using var _ = engine;
         var whole = content.Templates.Get(name);
         var broken = content.Templates.Get(name + BreakableTemplate.BrokenSuffix);
-        Assert.Equal(CombatTags.Breakable, whole.Tag);
+        Assert.Equal(GameTags.Breakable, whole.Tag);
         Assert.Same(broken, whole.GetComponent<Breakable>()!.breakableVersionPrefab);
         var mesh = whole.GetComponent<MeshFilter>()!.Mesh!;
         Assert.InRange(Boomerang.FlightHeight, mesh.Bounds.Min.Y + 0.3f, mesh.Bounds.Max.Y - 0.2f);
@@ -83,7 +83,7 @@ public class CombatContentTests
         var (engine, content) = Library();
         using var _ = engine;
         var template = content.Templates.Get(EnemyTemplate.Name);
-        Assert.Equal(CombatTags.Enemy, template.Tag);
+        Assert.Equal(GameTags.Enemy, template.Tag);
         Assert.Equal(Layers.Default, template.Layer);
         var enemy = template.GetComponent<Enemy>()!;
         var body = enemy.skinnedMeshRenderer!;
@@ -108,7 +108,7 @@ public class CombatContentTests
         var (engine, content) = Library();
         using var _ = engine;
         var police = content.Templates.Get(PoliceTemplate.Name);
-        Assert.Equal(CombatTags.Enemy, police.Tag);
+        Assert.Equal(GameTags.Enemy, police.Tag);
         Assert.Equal(3, police.GetComponent<Police>()!.health);
         Assert.Equal(-PoliceTemplate.PivotHeight, police.Transform.Find("Model")!.LocalPosition.Y);
 

@@ -49,8 +49,8 @@ public class CourseTemplateTests
     }
 
     [Theory]
-    [InlineData(Layers.Dead)]
-    [InlineData(Layers.Broken)]
+    [InlineData(GameLayers.Dead)]
+    [InlineData(GameLayers.Broken)]
     public void PieceThrownOffTheCourse_LandsOnTheGrass_AndLiesThere(int layer)
     {
         using var c = new ThrowerCourse(course => ThrowerCourse.Place(course, CourseTemplates.Scenery, "Scenery", new Vector3(0f, 0f, 0f)));

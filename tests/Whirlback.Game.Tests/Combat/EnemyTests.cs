@@ -50,6 +50,23 @@ public class EnemyTests
     }
 
     [Fact]
+    public void EnemyTheRunnerHasPassed_GivesUp_InsteadOfChasingBetweenItAndTheCamera()
+    {
+        using var c = new ThrowerCourse(course => ThrowerCourse.Place(course, EnemyTemplate.Name, "Slow", new Vector3(3.2f, 0f, 9f)));
+        var slow = c.Find("Slow")!.GetComponent<Enemy>()!;
+        slow.speed = 1f;
+        c.Press();
+        Assert.True(c.RunUntil(() => slow.enemyState == ENEMY_STATE.RUN, 300) < 300);
+        Assert.True(c.RunUntil(() => c.Position.Z > slow.Transform.Position.Z + Enemy.GiveUpBehind + 0.1f, 600) < 600, "the runner gets past");
+        c.Step(2);
+        Assert.Equal(ENEMY_STATE.STOP, slow.enemyState);
+        var where = slow.Transform.Position;
+        c.RunSeconds(1f);
+        Assert.Equal(where, slow.Transform.Position);
+        Assert.Equal(PLAYER_STATE.PLAYING, c.Player.playerState);
+    }
+
+    [Fact]
     public void FarEnemy_WakesOnlyWhenTheRunnerComesWithinItsRange()
     {
         using var c = new ThrowerCourse(course => ThrowerCourse.Place(course, EnemyTemplate.Name, "Far", new Vector3(0f, 0f, 30f)));

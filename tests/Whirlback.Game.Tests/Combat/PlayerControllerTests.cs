@@ -165,7 +165,7 @@ public class PlayerControllerTests
     public void Obstacle_KillsTheRunner_FreezesIt_AndFailsTheLevel()
     {
         using var c = new ThrowerCourse(course =>
-            ThrowerCourse.Block(course, "Crate", CombatTags.Obstacle, new Vector3(0f, 0.5f, 4f), new Vector3(2f, 1f, 1f)).Layer = Layers.Obstacle);
+            ThrowerCourse.Block(course, "Crate", GameTags.Obstacle, new Vector3(0f, 0.5f, 4f), new Vector3(2f, 1f, 1f)).Layer = GameLayers.Obstacle);
         c.Press();
         c.RunUntil(() => c.Player.playerState == PLAYER_STATE.DEAD, 120);
 
@@ -191,7 +191,7 @@ public class PlayerControllerTests
     public void Finish_EndsTheLevel_ThenTheRunnerCoastsHalfASecondAndIdles()
     {
         using var c = new ThrowerCourse(course =>
-            ThrowerCourse.Block(course, "Finish", CombatTags.Finish, new Vector3(0f, 1f, 3f), new Vector3(10f, 2f, 0.5f), trigger: true));
+            ThrowerCourse.Block(course, "Finish", GameTags.Finish, new Vector3(0f, 1f, 3f), new Vector3(10f, 2f, 0.5f), trigger: true));
         c.Press();
         c.RunUntil(() => c.Player.playerState == PLAYER_STATE.IDLE, 120);
         Assert.Equal(GAME_STATE.LEVEL_BONUS, c.Game.gameState);
@@ -217,8 +217,8 @@ public class PlayerControllerTests
     {
         using var c = new ThrowerCourse(course =>
         {
-            ThrowerCourse.Block(course, "Finish", CombatTags.Finish, new Vector3(0f, 1f, 3f), new Vector3(10f, 2f, 0.5f), trigger: true);
-            ThrowerCourse.Block(course, "Crate", CombatTags.Obstacle, new Vector3(0f, 0.5f, 4.6f), new Vector3(2f, 1f, 1f)).Layer = Layers.Obstacle;
+            ThrowerCourse.Block(course, "Finish", GameTags.Finish, new Vector3(0f, 1f, 3f), new Vector3(10f, 2f, 0.5f), trigger: true);
+            ThrowerCourse.Block(course, "Crate", GameTags.Obstacle, new Vector3(0f, 0.5f, 4.6f), new Vector3(2f, 1f, 1f)).Layer = GameLayers.Obstacle;
         });
         c.Press();
         c.RunUntil(() => c.Game.gameState == GAME_STATE.LEVEL_BONUS, 120);

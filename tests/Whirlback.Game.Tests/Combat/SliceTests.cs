@@ -42,7 +42,7 @@ public class SliceTests
         Assert.True(face.ActiveInHierarchy);
         foreach (var piece in new[] { lower, upper })
         {
-            Assert.Equal(Layers.Dead, piece.Layer);
+            Assert.Equal(GameLayers.Dead, piece.Layer);
             Assert.Equal(Tags.Untagged, piece.Tag); // no longer an enemy: the runner and the boomerang leave it alone
             Assert.False(piece.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.True(piece.GetComponent<MeshCollider>()!.Convex);

@@ -34,7 +34,7 @@ internal sealed class ThrowerCourse : IDisposable
 
         var course = GameObject.CreateTemplate(CourseName);
         var floor = Block(course.Transform, "Floor", "Floor", new Vector3(0f, -0.5f, 40f), new Vector3(20f, 1f, 120f));
-        floor.Layer = Layers.Floor;
+        floor.Layer = GameLayers.Floor;
         furnish?.Invoke(course.Transform);
         var playerTemplate = PlayerTemplate.Build();
 
@@ -46,7 +46,7 @@ internal sealed class ThrowerCourse : IDisposable
             Game.levelData = [new LevelData { name = "Plain", levelPrefab = course }];
             Effects = controller.AddComponent<EffectController>();
             EffectTemplates.Fill(Effects);
-            controller.AddComponent<AudioSource>();
+            Game.effectsAudio = Game.cuesAudio = controller.AddComponent<AudioSource>();
             controller.AddComponent<InputController>();
             controller.SetActive(true);
             Player = Engine.Instantiate(playerTemplate).GetComponent<PlayerController>()!;
@@ -174,7 +174,7 @@ internal sealed class ThrowerCourse : IDisposable
     /// <summary>A growth item: a sphere trigger tagged "Collectible" with a visible ball.</summary>
     public static GameObject GrowthItem(Transform course, string name, Vector3 position)
     {
-        var obj = new GameObject(name, course) { Tag = CombatTags.Collectible };
+        var obj = new GameObject(name, course) { Tag = GameTags.Collectible };
         obj.Transform.LocalPosition = position;
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.Radius = 0.4f;

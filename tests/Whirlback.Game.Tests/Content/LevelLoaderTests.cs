@@ -51,6 +51,35 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void GameRun_BuildsOnlyThePlayedLevel_AndAFaultFoundByBuildingGivesWayToTheNextLevel()
+    {
+        using var dir = new TempFolder();
+        foreach (var file in Directory.GetFiles(Scenario.PlainCourses)) File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
+        // Well-formed, so only building them finds that a floor has no enemy to tune.
+        foreach (var name in new[] { "course01.json", "course02.json" })
+        {
+            var broken = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, name)))!;
+            broken["objects"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{"template": "Floor", "fields": {"Enemy": {"range": 3}}}"""));
+            File.WriteAllText(Path.Combine(dir.Path, name), broken.ToJsonString());
+        }
+
+        using var run = new Scenario("--levels", dir.Path, "--level", "1");
+        var levels = ContentLibrary.Of(run.Engine).Levels;
+        Assert.Equal(3, levels.Length);
+        Assert.Equal("", run.Errors.ToString());
+        run.Step(2);
+
+        var errors = run.Errors.ToString();
+        Assert.Contains("course02.json", errors);
+        Assert.Contains("the object has no Enemy component; skipped when its turn comes", errors);
+        Assert.DoesNotContain("course01.json", errors); // never played, so never built
+        Assert.NotNull(run.Find("Frost Lane"));
+        Assert.Null(run.Find("Sunset Strip"));
+        // Built once, for every copy of its entry.
+        Assert.Same(levels[2].levelPrefab, levels[2].Copy().levelPrefab);
+    }
+
+    [Fact]
     public void MissingLevelList_IsReported_AndGivesNoLevels()
     {
         using var dir = new TempFolder();

@@ -87,16 +87,30 @@ public class ControlsTests
         Assert.True(s.RunUntil(() => boomerang.IsForward, 60), "letting go of Space throws");
     }
 
-    [Fact]
-    public void StartCaption_SaysTheThrowersControls_AndAModeCanSayItsOwn()
+    [Theory]
+    [InlineData("level01.json", "DRAG TO STEER")]
+    [InlineData("crowd01.json", "CROWD")]
+    [InlineData("airplane01.json", "FLY")]
+    [InlineData("ball01.json", "TAP")]
+    [InlineData("runner01.json", "JUMP")]
+    public void StartCaption_SaysTheControlsOfTheLevelsMode(string file, string mentions)
     {
-        using var s = Level();
-        var prompt = s.Get<TapToPlayButton>("Canvas/TapToPlay");
-        Assert.Equal(MainScene.ThrowerControls, prompt.CaptionText);
-        Assert.Contains("DRAG TO STEER", prompt.CaptionText);
-
-        new GameObject("Mode").AddComponent<ControlsCaption>().text = "TAP TO JUMP";
+        int index = ShippedLevelFiles().IndexOf(file);
+        Assert.True(index >= 0, $"{file} is not in the shipped list");
+        using var s = new Scenario("--level", index.ToString());
+        Assert.True(s.RunUntil(() => GameController.instance is not null && s.Engine.FindFirst<LevelSetup>() is not null, 10));
         s.Step();
-        Assert.Equal("TAP TO JUMP", prompt.CaptionText);
+        var setup = s.Engine.FindFirst<LevelSetup>()!;
+        string caption = s.Get<TapToPlayButton>("Canvas/TapToPlay").CaptionText;
+        Assert.Equal(setup.caption.Length > 0 ? setup.caption : MainScene.ThrowerControls, caption);
+        Assert.Contains(mentions, caption);
+        // Every mode says its own: only the thrower keeps the scene's caption.
+        Assert.Equal(file.StartsWith("level", StringComparison.Ordinal), caption == MainScene.ThrowerControls);
+    }
+
+    private static List<string> ShippedLevelFiles()
+    {
+        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "levels.json")));
+        return list.RootElement.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("file").GetString()!).ToList();
     }
 }

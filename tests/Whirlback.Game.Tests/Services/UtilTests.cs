@@ -13,8 +13,8 @@ public class UtilTests
         var root = new GameObject("Root");
         var child = new GameObject("Child", root.Transform);
         var grandchild = new GameObject("Grandchild", child.Transform);
-        Util.SetLayerRecursively(root, Layers.BoomerangReturning);
-        Assert.All(new[] { root, child, grandchild }, o => Assert.Equal(Layers.BoomerangReturning, o.Layer));
+        Util.SetLayerRecursively(root, GameLayers.BoomerangReturning);
+        Assert.All(new[] { root, child, grandchild }, o => Assert.Equal(GameLayers.BoomerangReturning, o.Layer));
     }
 
     [Theory]

@@ -47,6 +47,10 @@ public class PauseMenuTests
         s.Tap(Key.Escape);
         Assert.True(s.Engine.IsPaused);
         Assert.True(s.Find("Canvas/PauseMenu/PauseOverlay")!.ActiveInHierarchy);
+        // The canvas draws its children in order: only the pointer's hand is drawn over the menu (a lesson's hand
+        // once showed through it).
+        var drawn = s.Find("Canvas")!.Transform.Children.Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(["PauseMenu", "HandCursor"], drawn[^2..]);
         var held = PlayerPosition(s);
         double time = s.Engine.Time.TimeAsDouble;
         s.Step(120);
@@ -112,5 +116,23 @@ public class PauseMenuTests
         Assert.False(s.Engine.IsPaused);
         Assert.Equal(level, s.Engine.Settings.GetInt("level"));
         Assert.Equal(start, PlayerPosition(s));
+    }
+
+    [Fact]
+    public void TheReadmesSampleScript_PlaysHeadless_PausingAndGoingOnByItsKeys()
+    {
+        using var data = new TempFolder();
+        string sample = Path.Combine(AppContext.BaseDirectory, "samples", "input.jsonl");
+        var errors = new StringWriter();
+        using var session = GameSession.Create(RunOptions.Parse(["--headless", "--data-dir", data.Path, "--level", "0", "--input", sample]), errors);
+        var paused = new List<int>();
+        for (int i = 0; i < 520; i++)
+        {
+            session.StepHeadless();
+            if (session.Engine.IsPaused) paused.Add(session.Engine.Time.FrameCount);
+        }
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(Enumerable.Range(401, 60), paused); // from the frame after the first Esc to the second Esc's frame
+        Assert.Equal(GAME_STATE.LEVEL_PLAYING, GameController.instance!.gameState);
     }
 }

@@ -236,7 +236,7 @@ public class NPCControllerTests
     {
         using var c = new RunnerCourse(Rival("A", 0f, 0f, NoRandomHops));
         var a = c.Runner("A");
-        var ghost = new Whirlback.Platform.Core.GameObject("Ghost") { Tag = NPCController.SurfaceTag, Layer = Whirlback.Platform.Core.Layers.Surface };
+        var ghost = new Whirlback.Platform.Core.GameObject("Ghost") { Tag = NPCController.SurfaceTag, Layer = GameLayers.Surface };
         ghost.Transform.Position = new Vector3(0f, 2f, 8f);
         var box = ghost.AddComponent<BoxCollider>();
         box.Size = new Vector3(12f, 4f, 1f);

@@ -42,7 +42,7 @@ public class InstantiateTests
         var outside = new GameObject("Outside");
         var template = GameObject.CreateTemplate("Enemy");
         template.Tag = "Enemy";
-        template.Layer = Layers.Player;
+        template.Layer = TestLayers.Player;
         var body = new GameObject("Body", template.Transform);
         body.Transform.LocalPosition = new Vector3(0, 1, 0);
         var hidden = new GameObject("Hidden", template.Transform);
@@ -106,7 +106,7 @@ public class InstantiateTests
         Assert.True(copy.ActiveSelf);
         Assert.Same(f.Engine.ActiveScene, copy.Scene);
         Assert.True(copy.GetComponent<Linked>()!.awoke);
-        Assert.Equal(("Enemy", Layers.Player), (copy.Tag, copy.Layer));
+        Assert.Equal(("Enemy", TestLayers.Player), (copy.Tag, copy.Layer));
         Assert.False(copy.Transform.Find("Hidden")!.GameObject.ActiveSelf);
         Assert.Equal(new Vector3(0, 1, 0), copy.Transform.Find("Body")!.LocalPosition);
     }

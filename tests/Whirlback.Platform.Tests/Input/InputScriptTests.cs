@@ -174,4 +174,36 @@ public class InputScriptTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void KeyLines_HoldTheirKeyForTheirFrames_BesideThePointer()
+    {
+        InputScript script = Parse(
+            """
+            {"frame": 3, "key": "escape"}
+            {"frame": 2, "pointer": "down", "x": 10, "y": 20}
+            {"frame": 4, "key": "Left", "hold": 3}
+            """);
+        Assert.Single(script.Events);
+        var keys = new KeyboardInput();
+        var held = new List<string>();
+        for (int frame = 1; frame <= 8; frame++)
+        {
+            keys.BeginFrame();
+            script.Feed(frame, keys);
+            held.Add((keys.IsDown(Key.Escape) ? "E" : "") + (keys.IsDown(Key.Left) ? "L" : "") + (keys.WasPressed(Key.Left) ? "+" : ""));
+        }
+        Assert.Equal(["", "", "E", "L+", "L", "L", "", ""], held);
+    }
+
+    [Theory]
+    [InlineData("""{"frame": 1, "key": "tab"}""", "\"key\" must be one of left, right, a, d, space, escape, enter, p, not \"tab\"")]
+    [InlineData("""{"frame": 1, "key": "3"}""", "\"key\" must be one of left, right, a, d, space, escape, enter, p, not \"3\"")]
+    [InlineData("""{"frame": 1, "key": "space", "hold": 0}""", "\"hold\" must be a whole number of frames of 1 or more, not 0")]
+    [InlineData("""{"frame": 1, "key": "space", "pointer": "down", "x": 1, "y": 1}""", "a line is a pointer event or a key event, not both")]
+    public void KeyLines_ThatAreWrong_AreNamed(string line, string problem)
+    {
+        var e = Assert.Throws<InputScriptException>(() => Parse(line));
+        Assert.Equal($"input.jsonl line 1: {problem}", e.Message);
+    }
 }

@@ -232,9 +232,9 @@ public class ContactTests
     {
         using var s = new PhysicsScene();
         var lines = new List<string>();
-        s.World.LayerCollisions.IgnoreLayerCollision(Layers.Dead, Layers.Floor, ignore);
-        s.Floor(layer: Layers.Floor).Listen(lines);
-        var box = s.Body<BoxCollider>("Box", new Vector3(0f, 1f, 0f), layer: Layers.Dead);
+        s.World.LayerCollisions.IgnoreLayerCollision(TestLayers.Dead, TestLayers.Floor, ignore);
+        s.Floor(layer: TestLayers.Floor).Listen(lines);
+        var box = s.Body<BoxCollider>("Box", new Vector3(0f, 1f, 0f), layer: TestLayers.Dead);
         box.GetComponent<BoxCollider>()!.IsTrigger = trigger;
         box.Listen(lines);
 
@@ -251,13 +251,13 @@ public class ContactTests
     public void ChangingALayer_ToOneThatIgnoresTheFloor_DropsTheRestingBody()
     {
         using var s = new PhysicsScene();
-        s.World.LayerCollisions.IgnoreLayerCollision(Layers.Broken, Layers.Floor);
-        s.Floor(layer: Layers.Floor);
+        s.World.LayerCollisions.IgnoreLayerCollision(TestLayers.Broken, TestLayers.Floor);
+        s.Floor(layer: TestLayers.Floor);
         var box = s.Body<BoxCollider>("Box", new Vector3(0f, 0.5f, 0f));
         s.Steps(100);
         Assert.True(box.Position.Y > 0.4f);
 
-        box.GameObject.Layer = Layers.Broken;
+        box.GameObject.Layer = TestLayers.Broken;
         s.Steps(30);
         Assert.True(box.Position.Y < 0f);
     }

@@ -154,9 +154,9 @@ public class QueryTests
 
     [Theory]
     // layer of the collider, query mask, trigger?, trigger choice, hit expected
-    [InlineData(Layers.Floor, Layers.AllLayers, false, QueryTriggerInteraction.UseGlobal, true)]
-    [InlineData(Layers.Floor, 1 << Layers.Floor, false, QueryTriggerInteraction.UseGlobal, true)]
-    [InlineData(Layers.Floor, 1 << Layers.Surface, false, QueryTriggerInteraction.UseGlobal, false)]
+    [InlineData(TestLayers.Floor, Layers.AllLayers, false, QueryTriggerInteraction.UseGlobal, true)]
+    [InlineData(TestLayers.Floor, 1 << TestLayers.Floor, false, QueryTriggerInteraction.UseGlobal, true)]
+    [InlineData(TestLayers.Floor, 1 << TestLayers.Surface, false, QueryTriggerInteraction.UseGlobal, false)]
     [InlineData(Layers.IgnoreRaycast, PhysicsWorld.DefaultQueryLayers, false, QueryTriggerInteraction.UseGlobal, false)]
     [InlineData(Layers.Default, Layers.AllLayers, true, QueryTriggerInteraction.UseGlobal, true)]
     [InlineData(Layers.Default, Layers.AllLayers, true, QueryTriggerInteraction.Collide, true)]

@@ -28,7 +28,7 @@ public class ThrowAndCatchTests
             returning = true;
             rb.Velocity = Vector3.Zero;
             rb.IsKinematic = true;
-            SetLayer(GameObject, Layers.BoomerangReturning);
+            SetLayer(GameObject, TestLayers.BoomerangReturning);
         }
 
         protected internal override void FixedUpdate()
@@ -39,7 +39,7 @@ public class ThrowAndCatchTests
             if (Vector3.Distance(Transform.Position, hand.Position) > 0.3f) return;
             returning = false;
             Transform.SetParent(hand.Parent);
-            SetLayer(GameObject, Layers.BoomerangInactive);
+            SetLayer(GameObject, TestLayers.BoomerangInactive);
             lines.Add("caught");
         }
     }
@@ -49,19 +49,19 @@ public class ThrowAndCatchTests
     {
         using var s = new PhysicsScene();
         var matrix = s.World.LayerCollisions;
-        for (int layer = 0; layer < 32; layer++) matrix.IgnoreLayerCollision(Layers.BoomerangInactive, layer);
-        matrix.IgnoreLayerCollision(Layers.Player, Layers.Boomerang);
-        matrix.IgnoreLayerCollision(Layers.Player, Layers.BoomerangReturning);
+        for (int layer = 0; layer < 32; layer++) matrix.IgnoreLayerCollision(TestLayers.BoomerangInactive, layer);
+        matrix.IgnoreLayerCollision(TestLayers.Player, TestLayers.Boomerang);
+        matrix.IgnoreLayerCollision(TestLayers.Player, TestLayers.BoomerangReturning);
         var lines = new List<string>();
         s.Floor();
 
-        var player = s.Object("Player", new Vector3(0f, 1f, 0f), layer: Layers.Player);
+        var player = s.Object("Player", new Vector3(0f, 1f, 0f), layer: TestLayers.Player);
         player.AddComponent<CapsuleCollider>();
         var body = player.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         player.AddComponent<ContactLog>().lines = lines;
-        var handParent = s.Object("Arm", new Vector3(0.5f, 1.5f, 0f), player.Transform, Layers.Player);
-        var hand = s.Object("Hand", new Vector3(0.5f, 1.5f, 0.3f), handParent.Transform, Layers.Player);
+        var handParent = s.Object("Arm", new Vector3(0.5f, 1.5f, 0f), player.Transform, TestLayers.Player);
+        var hand = s.Object("Hand", new Vector3(0.5f, 1.5f, 0.3f), handParent.Transform, TestLayers.Player);
 
         var boomerang = s.Object("Boomerang", new Vector3(0.5f, 1.5f, 0.3f), handParent.Transform);
         var rb = boomerang.AddComponent<Rigidbody>();
@@ -72,7 +72,7 @@ public class ThrowAndCatchTests
         flight.rb = rb;
         flight.hand = hand.Transform;
         flight.lines = lines;
-        SetLayer(boomerang, Layers.BoomerangInactive);
+        SetLayer(boomerang, TestLayers.BoomerangInactive);
 
         var enemy = s.Body<BoxCollider>("Enemy", new Vector3(0.5f, 1.5f, 4f), gravity: false);
         enemy.Constraints = RigidbodyConstraints.FreezeAll;
@@ -85,7 +85,7 @@ public class ThrowAndCatchTests
         rb.IsKinematic = false;
         boomerang.Transform.SetParent(null);
         boomerang.Transform.Rotation = Quaternion.Identity;
-        SetLayer(boomerang, Layers.Boomerang);
+        SetLayer(boomerang, TestLayers.Boomerang);
         rb.AddForce(new Vector3(0f, 0f, 18f), ForceMode.Impulse);
         s.Steps(120);
 

@@ -23,7 +23,7 @@ public sealed class DataDirectoryTests
             .Select(pair => pair.Split('=', 2))
             .ToDictionary(pair => pair[0], pair => pair[1]);
 
-        string resolved = DataDirectory.Resolve(overrideDir, name => variables.GetValueOrDefault(name), isWindows);
+        string resolved = DataDirectory.Resolve(overrideDir, "Whirlback", name => variables.GetValueOrDefault(name), isWindows);
 
         string expectedPath = Path.Combine(expected.Split('|'));
         if (overrideDir is { Length: > 0 })
@@ -34,7 +34,7 @@ public sealed class DataDirectoryTests
     [Fact]
     public void Resolve_MakesARelativeOverrideAbsolute()
     {
-        Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Resolve("saves", _ => null, isWindows: false));
+        Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Resolve("saves", "Whirlback", _ => null, isWindows: false));
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class DataDirectoryTests
         using var folder = new TempFolder();
         string xdg = folder.Combine("xdg");
 
-        string resolved = DataDirectory.Resolve(null, name => name == "XDG_DATA_HOME" ? xdg : null, isWindows: false);
+        string resolved = DataDirectory.Resolve(null, "Whirlback", name => name == "XDG_DATA_HOME" ? xdg : null, isWindows: false);
         Assert.False(Directory.Exists(resolved));
 
         DataDirectory.EnsureExists(resolved);

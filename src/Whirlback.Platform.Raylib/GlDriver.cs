@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+
+namespace Whirlback.Platform.Raylib;
+
+/// <summary>The few questions the window asks the OpenGL driver itself, past what raylib exposes.</summary>
+internal static class GlDriver
+{
+    private const uint GlRenderer = 0x1F01;
+
+    private static string Library =>
+        OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
+
+    /// <summary>The driver's renderer name for the current context, or null when it cannot be asked.</summary>
+    public static string? Renderer()
+    {
+        try
+        {
+            if (!NativeLibrary.TryLoad(Library, out var lib)) return null;
+            if (!NativeLibrary.TryGetExport(lib, "glGetString", out var fn)) return null;
+            unsafe
+            {
+                var getString = (delegate* unmanaged<uint, IntPtr>)fn;
+                var text = getString(GlRenderer);
+                return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A rasteriser on the processor: smoothing edges costs it most of a frame.</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase));
+}
