@@ -50,7 +50,7 @@ public static class DesktopHost
             if (!Rl.IsWindowReady())
             {
                 options.Errors.WriteLine("error: the window could not be opened");
-                return 1;
+                return false;
             }
             options.Output.WriteLine($"graphics: {glRenderer}, drawing without multisampling");
         }
