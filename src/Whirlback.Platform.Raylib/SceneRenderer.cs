@@ -26,7 +26,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new(32);
     private readonly List<(Bounds Bounds, Renderer? Renderer)> _casters = new(256);
     private readonly List<Bounds> _receivers = new(16);
-    private readonly Dictionary<SkinnedMeshRenderer, Mesh> _posed = new();
+    private readonly Dictionary<SkinnedMeshRenderer, (Mesh Mesh, int Frame)> _posed = new();
     // Lit shader variants by what they carry, compiled on first use; the frame's uniforms go to each the first time
     // it draws in a frame.
     private readonly SurfaceShader?[] _litVariants = new SurfaceShader?[8];
@@ -288,22 +288,29 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         if (castShadows) group.AddShadow(m);
     }
 
-    // Posed copies of skinned meshes, refreshed each frame they are seen; uploaded in place as dynamic buffers.
+    // Posed copies of skinned meshes, refreshed once in each frame they are seen; uploaded in place as dynamic
+    // buffers. Renderers drawn with another's pose share its copy, so they land in one instanced group.
     private Mesh Posed(SkinnedMeshRenderer renderer, Mesh mesh)
     {
-        if (!_posed.TryGetValue(renderer, out var posed) || posed.VertexCount != mesh.VertexCount)
+        renderer = renderer.PoseOwner;
+        if (!_posed.TryGetValue(renderer, out var posed) || posed.Mesh.VertexCount != mesh.VertexCount)
         {
-            posed = mesh.Copy(mesh.Name + " (posed)");
-            posed.IsDynamic = true;
-            _posed[renderer] = posed;
+            var copy = mesh.Copy(mesh.Name + " (posed)");
+            copy.IsDynamic = true;
+            posed = (copy, -1);
         }
-        renderer.Pose(mesh, posed.Vertices, posed.Normals);
-        posed.Touch();
+        if (posed.Frame != _frameNumber)
+        {
+            renderer.Pose(mesh, posed.Mesh.Vertices, posed.Mesh.Normals);
+            posed.Mesh.Touch();
+            posed.Frame = _frameNumber;
+        }
+        _posed[renderer] = posed;
         if (_posed.Count > 64 && _engine.Time.FrameCount % 120 == 0)
         {
             foreach (var key in _posed.Keys.Where(k => k.IsDestroyed).ToList()) _posed.Remove(key);
         }
-        return posed;
+        return posed.Mesh;
     }
 
     private void DrawOpaque()
@@ -374,7 +381,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             Mesh? mesh = r switch
             {
                 MeshRenderer mr => mr.Mesh,
-                SkinnedMeshRenderer smr when _posed.TryGetValue(smr, out var p) => p,
+                SkinnedMeshRenderer smr when _posed.TryGetValue(smr.PoseOwner, out var p) => p.Mesh,
                 _ => null,
             };
             if (mesh is null) continue;

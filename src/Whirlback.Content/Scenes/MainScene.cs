@@ -39,9 +39,11 @@ public static class MainScene
         var cameras = controllerObject.AddComponent<CameraController>();
         var effects = controllerObject.AddComponent<EffectController>();
         controllerObject.AddComponent<Whirlback.Game.Runner.RankController>();
-        controllerObject.AddComponent<AudioController>().bloodSound = SoundClips.Clip("slice");
-        controllerObject.AddComponent<AudioSource>();
-        controllerObject.AddComponent<AudioSource>();
+        var audio = controllerObject.AddComponent<AudioController>();
+        audio.bloodSound = SoundClips.Clip("slice");
+        controller.effectsAudio = controllerObject.AddComponent<AudioSource>();
+        controller.cuesAudio = controllerObject.AddComponent<AudioSource>();
+        audio.source = controller.effectsAudio;
         controller.levelData = content.Levels;
         controller.editorLevel = content.EditorLevel;
         var templates = content.Templates;
@@ -122,10 +124,11 @@ public static class MainScene
         groupCam.Priority = 5;
         groupCam.FieldOfView = 55f;
         groupCam.Follow = groupObject.Transform;
-        groupCam.FollowOffset = new Vector3(0f, 6.4f, -5.8f);
-        groupCam.GroupFramingSize = 0.5f;
+        // Far enough back for the course's whole width in a tall window, looking ahead of the crowd.
+        groupCam.FollowOffset = new Vector3(0f, 9.5f, -9.5f);
+        groupCam.GroupFramingSize = 0.4f;
         groupCam.Damping = new Vector3(0.6f, 0.7f, 0.25f);
-        groupCamObject.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
+        groupCamObject.Transform.EulerAngles = new Vector3(36f, 0f, 0f);
         var axisLock = groupCamObject.AddComponent<CamrigAxisLock>();
         axisLock.lockX = true;
         axisLock.m_XPosition = 0f;
@@ -145,11 +148,12 @@ public static class MainScene
 
         BuildTopBar(controller, root);
         var tapToPlay = BuildTapToPlay(root);
+        // The lesson's hands sit under the panels and the pause menu, which cover the level they point into.
+        TutorialLayout.Build(root, tapToPlay);
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
         PauseOverlay.Build(root);
-        TutorialLayout.Build(root, tapToPlay);
         BuildHandCursor(root);
     }
 

@@ -54,8 +54,10 @@ public sealed class BallRun : Behaviour, ILevelProgress
 
     public BallListController? List => list;
 
-    /// <summary>The share of the way from the start to the finish line.</summary>
-    public float LevelProgress => float.IsNaN(finishZ) || finishZ <= startZ ? 0f : (Transform.Position.Z - startZ) / (finishZ - startZ);
+    /// <summary>The share of the way from the start to the finish line; all of it once the ball is in (it stops at the trigger's edge).</summary>
+    public float LevelProgress => reachedFinish ? 1f : float.IsNaN(finishZ) || finishZ <= startZ ? 0f : (Transform.Position.Z - startZ) / (finishZ - startZ);
+
+    private bool reachedFinish;
 
     protected override void Start()
     {
@@ -163,6 +165,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
         if (!other.CompareTag(GameTags.Finish) || stopped) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
         stopped = true;
+        reachedFinish = true;
         int balls = list?.Count ?? 0;
         Trace("finish");
         gameController.OnLevelEnd();

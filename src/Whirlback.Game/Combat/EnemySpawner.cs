@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game.Presentation;
 using Whirlback.Platform.Core;
 
 namespace Whirlback.Game.Combat;
@@ -17,6 +18,9 @@ public sealed class EnemySpawner : Behaviour
 
     public GameObject? prefab;
 
+    // A grid of idle police is a few poses: two animate, the rest stand in step with one of them.
+    private readonly SharedPoses poses = new(2);
+
     protected override void Start()
     {
         if (prefab is null || numColumns <= 0) return;
@@ -27,7 +31,10 @@ public sealed class EnemySpawner : Behaviour
             {
                 var figure = Instantiate(prefab, Transform);
                 figure.Transform.LocalPosition = new Vector3(margin * j, y, -margin * i);
+                poses.Add(figure);
             }
         }
     }
+
+    protected override void LateUpdate() => poses.CopyPoses();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Whirlback.Game.Combat;
 
@@ -13,6 +14,7 @@ internal static class PieceHull
     private static readonly Vector3[] Directions = BuildDirections();
 
     /// <summary>Distinct points of <paramref name="vertices"/>, at most 26, whose hull is close to theirs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3[] ExtremePoints(Vector3[] vertices)
     {
         if (vertices.Length <= Directions.Length) return (Vector3[])vertices.Clone();

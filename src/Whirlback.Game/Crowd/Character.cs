@@ -57,6 +57,9 @@ public sealed class Character : Behaviour
     /// <summary>Side of the next footprint: +1 right, −1 left.</summary>
     public int dir { get; private set; } = 1;
 
+    /// <summary>Whether the prop went into the right hand (else the left); set by <see cref="AttachProp"/>.</summary>
+    public bool HoldsRight { get; private set; }
+
     /// <summary>True once the figure died or was used up on a bonus step.</summary>
     public bool IsGone { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class Character : Behaviour
         float u = Engine.Random.Range(-1f, 1f);
         var prop = Instantiate(attachmentPrefab, body ?? Transform);
         bool right = u > 0f;
+        HoldsRight = right;
         var grip = right ? rightHandAttc : leftHandAttc;
         if (grip is not null) prop.Transform.Position = grip.Position;
         if (rigBuilder is not null && rigBuilder.Layers.Count > (right ? 0 : 1)) rigBuilder.Layers[right ? 0 : 1].Active = true;

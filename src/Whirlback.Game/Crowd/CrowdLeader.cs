@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Flow;
+using Whirlback.Game.Presentation;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
@@ -51,6 +52,11 @@ public sealed class CrowdLeader : Behaviour
     public float reportDelay = 0.9f;
 
     private readonly List<Character> crowd = new();
+    // Six poses for the whole crowd: three per hand that holds the sign.
+    private readonly SharedPoses poses = new(3);
+
+    // The figures waiting on the course stand in three poses as well.
+    private readonly SharedPoses waiting = new(3);
     private Character?[] slotFigures = [];
     private GameController? gameController;
     private PlayerController? player;
@@ -87,6 +93,8 @@ public sealed class CrowdLeader : Behaviour
     {
         gameController = GameController.instance;
         player = GetComponent<PlayerController>();
+        poses.onPromoted = TakeUpAnimation;
+        foreach (var collectable in Engine.FindAll<CharacterCollectible>()) waiting.Add(collectable.GameObject);
         rb = GetComponent<Rigidbody>();
         figures ??= Transform;
         slotFigures = new Character?[Capacity];
@@ -117,6 +125,7 @@ public sealed class CrowdLeader : Behaviour
         if (from is not null) figure.Transform.TweenPosition(place.Position, joinSeconds).SetEase(Ease.OutQuad);
         figure.ps ??= footprints;
         figure.AttachProp();
+        poses.Add(figure.GameObject, figure.HoldsRight ? 1 : 0);
         slotFigures[slot] = figure;
         crowd.Add(figure);
         FigureCount++;
@@ -200,6 +209,22 @@ public sealed class CrowdLeader : Behaviour
         bonusTime += Engine.Time.DeltaTime;
         bool noStepLeft = highestStep >= 0 && FindFirstObjectByType<BonusStep>() is null;
         if (bonusTime >= reportDelay || FigureCount == 0 || noStepLeft) Finish(report: highestStep >= 0);
+    }
+
+    // A figure that leads its pose from now on joins in what the crowd is doing.
+    private void TakeUpAnimation(GameObject figure)
+    {
+        if (reported) figure.GetComponent<Animator>()?.SetTrigger(DanceTrigger);
+        else if (gameController?.gameState is GAME_STATE.LEVEL_PLAYING or GAME_STATE.LEVEL_BONUS) figure.GetComponent<Character>()?.Run();
+    }
+
+    /// <summary>Figures animating for themselves; the others take a leader's pose.</summary>
+    public int PoseLeaders => poses.LeaderCount;
+
+    protected override void LateUpdate()
+    {
+        poses.CopyPoses();
+        waiting.CopyPoses();
     }
 
     protected override void FixedUpdate()

@@ -74,7 +74,7 @@ public sealed class MeshCollider : Collider
         var scaled = new JVector[points.Length];
         var s = scale.ToJitter();
         for (int i = 0; i < points.Length; i++) scaled[i] = JVector.Multiply(points[i], s);
-        return new PointCloudShape(scaled);
+        return new PointHullShape(scaled);
     }
 
     internal override TriangleMesh? CreateSurface(in Matrix4x4 toBody)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whirlback.Platform.Mathematics;
 
 namespace Whirlback.Platform.Rendering;
@@ -168,6 +169,7 @@ public sealed class Mesh
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void Touch() => Version++;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)

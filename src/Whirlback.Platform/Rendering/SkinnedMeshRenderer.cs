@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 
@@ -16,6 +17,17 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Transform[] Bones { get; set; } = [];
 
     public Transform? RootBone { get; set; }
+
+    /// <summary>
+    /// A renderer of the same mesh whose pose this one is drawn with instead of its own: many figures in one pose
+    /// are posed once and drawn together. The caller keeps the two poses alike (the bones' local transforms and
+    /// the blend weights); none, or one that is gone or has another mesh, poses this renderer itself.
+    /// </summary>
+    public SkinnedMeshRenderer? PoseSource { get; set; }
+
+    /// <summary>The renderer whose pose this one is drawn with: its live <see cref="PoseSource"/> of the same mesh, else itself.</summary>
+    public SkinnedMeshRenderer PoseOwner =>
+        PoseSource is { IsDestroyed: false } source && source != this && source.SharedMesh == SharedMesh && source.PoseSource is null ? source : this;
 
     /// <summary>Blend-shape weight 0..100 (100 applies the shape in full).</summary>
     public float GetBlendShapeWeight(int index) => index < _blendWeights.Length ? _blendWeights[index] : 0f;
@@ -50,6 +62,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// Writes the mesh as posed now — bones and blend shapes applied — into <paramref name="target"/>, in this
     /// renderer's local space, as a plain mesh with the same triangles and sub-meshes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BakeMesh(Mesh target)
     {
         var mesh = SharedMesh ?? throw new InvalidOperationException($"{this} has no mesh to bake.");
@@ -71,6 +84,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     /// <summary>The posed vertices and normals, in this renderer's local space, into caller-owned arrays.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pose(Mesh mesh, Vector3[] vertices, Vector3[] normals)
     {
         int n = mesh.VertexCount;

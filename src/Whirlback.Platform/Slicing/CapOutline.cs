@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Whirlback.Platform.Slicing;
@@ -68,6 +69,7 @@ internal sealed class CapOutline
     }
 
     /// <summary>The welded point at <paramref name="position"/>, made when new.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Point(Vector3 position)
     {
         var offset = position - _origin;
@@ -103,6 +105,7 @@ internal sealed class CapOutline
 
     private static long CellKey(long x, long y) => (x << 32) ^ (y & 0xFFFFFFFFL);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddEdge(int from, int to)
     {
         if (from == to) return;
@@ -133,6 +136,7 @@ internal sealed class CapOutline
         TriangulateLoops(triangles);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TraceLoops()
     {
         _loopPoints.Clear();
@@ -165,6 +169,7 @@ internal sealed class CapOutline
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NextLiveEdge(int point)
     {
         for (int e = _firstOut[point]; e >= 0; e = _edgeNext[e])
@@ -176,6 +181,7 @@ internal sealed class CapOutline
 
     // Loops that stay open (a mesh with a gap, a weld that missed) are closed by joining each chain's end to the
     // nearest chain start, its own included.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void JoinChains()
     {
         int open = _chains.Count;
@@ -226,6 +232,7 @@ internal sealed class CapOutline
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TriangulateLoops(List<int> triangles)
     {
         var points = CollectionsMarshal.AsSpan(_loopPoints);
@@ -276,6 +283,7 @@ internal sealed class CapOutline
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double SignedArea(ReadOnlySpan<int> loop)
     {
         double sum = 0;
@@ -289,6 +297,7 @@ internal sealed class CapOutline
         return sum * 0.5;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Contains(ReadOnlySpan<int> loop, Vector2 point)
     {
         bool inside = false;

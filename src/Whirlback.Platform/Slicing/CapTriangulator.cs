@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Whirlback.Platform.Slicing;
 
@@ -32,6 +33,7 @@ internal sealed class CapTriangulator
     }
 
     /// <summary>Adds a loop as a ring of nodes and returns its first node.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int AddRing(ReadOnlySpan<int> loop)
     {
         int first = _nodeCount;
@@ -44,6 +46,7 @@ internal sealed class CapTriangulator
         return first;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddHole(ReadOnlySpan<int> loop)
     {
         if (loop.Length < 3) return;
@@ -79,6 +82,7 @@ internal sealed class CapTriangulator
     private static bool InTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
         Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClipEars(int ear, List<int> triangles)
     {
         // Strict ears first; when a whole lap finds none (rounding, touching loops), accept a flat ear, and
@@ -106,6 +110,7 @@ internal sealed class CapTriangulator
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsEar(int ear, bool allowFlat)
     {
         int prev = _prev[ear];
@@ -126,6 +131,7 @@ internal sealed class CapTriangulator
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int BridgeHoles(int outer)
     {
         // Rightmost holes first, so each bridge sees the holes already joined as part of the outline.
@@ -140,6 +146,7 @@ internal sealed class CapTriangulator
         return outer;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int RightmostNode(int start)
     {
         int best = start;
@@ -154,6 +161,7 @@ internal sealed class CapTriangulator
 
     // An outline node that can see hole node m: cast a ray to +x, take the nearest edge it hits, then prefer any
     // reflex corner inside the triangle (m, hit, edge end) that makes the smallest angle with the ray.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindBridge(int m, int outer)
     {
         var mp = At(m);
@@ -209,6 +217,7 @@ internal sealed class CapTriangulator
         Cross(a, b, c) >= 0 ? InTriangle(a, b, c, p) : InTriangle(a, c, b, p);
 
     // Whether the direction from node a towards p starts inside the polygon at a.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool LocallyInside(int a, Vector2 p)
     {
         var prev = At(_prev[a]);
@@ -220,6 +229,7 @@ internal sealed class CapTriangulator
     }
 
     // Joins outline node a and hole node b with a two-way bridge; both get a twin node for the way back.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Split(int a, int b)
     {
         int a2 = NewNode(_point[a]);

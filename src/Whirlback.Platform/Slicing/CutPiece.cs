@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Rendering;
 
@@ -33,6 +34,7 @@ internal sealed class CutPiece
     /// <summary>Triangles taken from the source so far, whole or split (the cap not counted).</summary>
     public int SourceTriangleCount => _sourceTriangles;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Begin(int vertexCount, List<int[]> subMeshes)
     {
         if (_vertexMap.Length < vertexCount) _vertexMap = new int[Math.Max(vertexCount, _vertexMap.Length * 2)];
@@ -56,6 +58,7 @@ internal sealed class CutPiece
         _sourceTriangles = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EnsureVertices(int count)
     {
         if (_positions.Length >= count) return;
@@ -67,6 +70,7 @@ internal sealed class CutPiece
     }
 
     /// <summary>This half's copy of source vertex <paramref name="index"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Vertex(int index)
     {
         int mapped = _vertexMap[index];
@@ -83,6 +87,7 @@ internal sealed class CutPiece
     }
 
     /// <summary>This half's copy of cut point <paramref name="cut"/> (a point where the plane crosses an edge).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int CutVertex(int cut)
     {
         if (cut >= _cutMapped)
@@ -110,6 +115,7 @@ internal sealed class CutPiece
         _sourceTriangles++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddIndices(int subMesh, int a, int b, int c)
     {
         var list = _triangles[subMesh];
@@ -126,6 +132,7 @@ internal sealed class CutPiece
     }
 
     /// <summary>Adds the cap: its own vertices (flat normal, planar UVs) and its triangles, reversed when asked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddCap(List<Vector3> points, ReadOnlySpan<Vector2> capUv, Vector3 normal, List<int> triangles, bool reverse)
     {
         int first = _count;
@@ -149,6 +156,7 @@ internal sealed class CutPiece
     }
 
     /// <summary>Replaces <paramref name="mesh"/>'s contents with this half: the source's sub-meshes, then the cap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WriteTo(Mesh mesh)
     {
         mesh.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Rendering;
 
@@ -60,6 +61,7 @@ public sealed class MeshCutter
     }
 
     /// <summary>As <see cref="Cut(Mesh, Vector3, Vector3, Mesh, Mesh)"/>, over the first <paramref name="vertexCount"/> entries of raw arrays.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Cut(
         Vector3[] positions,
         int vertexCount,
@@ -133,6 +135,7 @@ public sealed class MeshCutter
     }
 
     // Signed distances and sides (-1 behind, 0 on the plane, +1 in front). False when nothing lies on both sides.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Classify(Vector3[] positions, int count, Vector3 normal, Vector3 planePoint, out float span)
     {
         if (_distance.Length < count)
@@ -177,6 +180,7 @@ public sealed class MeshCutter
         return a.Y <= a.Z ? Vector3.UnitY : Vector3.UnitZ;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Triangle(int s, int a, int b, int c, Vector3 normal)
     {
         int sa = _side[a];
@@ -217,6 +221,7 @@ public sealed class MeshCutter
         piece.AddTriangle(s, piece.Vertex(a), piece.Vertex(b), piece.Vertex(c));
 
     // A face lying in the plane belongs to the half it closes: the one behind it when it faces along the normal.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void InPlane(int s, int a, int b, int c, Vector3 normal)
     {
         var p = SourcePositions;
@@ -234,6 +239,7 @@ public sealed class MeshCutter
     }
 
     // z lies on the plane, x and y on opposite sides: one triangle on each side, meeting at the cut point on x-y.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitAtVertex(int s, int z, int x, int y)
     {
         int m = CutPoint(x, y);
@@ -249,6 +255,7 @@ public sealed class MeshCutter
     }
 
     // l alone on its side: a triangle there, a quad (two triangles) on the other.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitLone(int s, int l, int p, int q)
     {
         int m1 = CutPoint(l, p);
@@ -268,6 +275,7 @@ public sealed class MeshCutter
 
     // The point where the plane crosses edge i-j, shared by both triangles of the edge. It is always worked out
     // from the vertex behind the plane, so duplicates of an edge at a seam land on the very same point.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int CutPoint(int i, int j)
     {
         long key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
@@ -302,6 +310,7 @@ public sealed class MeshCutter
     }
 
     // Planar UVs over the cut: 0..1 along the longer side of its extent, keeping the aspect.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<Vector2> PlanarUv()
     {
         var plane = _outline.PlanePoints;

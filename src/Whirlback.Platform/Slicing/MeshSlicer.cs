@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Rendering;
 
@@ -23,7 +24,10 @@ public static class MeshSlicer
     /// with the victim's layer and tag, a mesh filter and a mesh renderer whose materials are the victim's
     /// (one per sub-mesh) and then <paramref name="capMaterial"/> for the cap. The victim, with its children, is
     /// deactivated at once and destroyed at the end of the frame; its transform can still be read until then.
+    /// The cut's loops (here, in the cutter, its pieces and its cap) are compiled fully optimised at their first
+    /// call instead of tiering up over many calls: a game cuts a handful of times a level, each inside a frame.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GameObject[]? Slice(GameObject victim, Vector3 anchorPoint, Vector3 normal, Material capMaterial)
     {
         ArgumentNullException.ThrowIfNull(victim);

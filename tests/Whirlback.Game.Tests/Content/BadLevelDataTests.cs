@@ -15,7 +15,7 @@ public class BadLevelDataTests
     private static readonly Dictionary<string, (Action<LevelFolder> Break, string Message, int Lost)> Cases = new()
     {
         ["non-UTF-8 byte"] = (f => f.Write("level03.json", [.. f.Bytes("level03.json")[..40], 0xff, .. f.Bytes("level03.json")[40..]]), "level03.json line 4: byte 41 is not UTF-8", 1),
-        ["escaped lone surrogate"] = (f => f.Write("level04.json", Encoding.UTF8.GetString(f.Bytes("level04.json")).Replace("\"Player\"", "\"\\ud800\"")), "level04.json line 5, objects[0].template: the text holds an escape that is not Unicode", 1),
+        ["escaped lone surrogate"] = (f => f.Write("level04.json", Encoding.UTF8.GetString(f.Bytes("level04.json")).Replace("\"Player\"", "\"\\ud800\"")), "level04.json line 4, objects[0].template: the text holds an escape that is not Unicode", 1),
         ["NUL byte"] = (f => f.Write("level05.json", [.. f.Bytes("level05.json")[..20], 0, .. f.Bytes("level05.json")[20..]]), "level05.json line 2: not valid JSON", 1),
         ["byte-order mark"] = (f => f.Write("level06.json", [0xef, 0xbb, 0xbf, .. f.Bytes("level06.json")]), "", 0),
         ["bad colour in one set"] = (f => f.Edit("colorsets.json", d => d["colorSets"]![2]!["floorColor"] = "#zz"), "colorSets[2].floorColor: must be a colour", 0),
@@ -40,6 +40,7 @@ public class BadLevelDataTests
         ["NUL in a name"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "level01\0.json"), "levels[0].file: the file name holds a control character", 1),
         ["escape sequence in a template name"] = (f => f.AddObject("level02.json", """{"template": "\u001b[31mred"}"""), "no template is named \"\\u001b[31mred\"", 1),
         ["unknown level root"] = (f => f.Edit("level02.json", d => d["root"] = "Nowhere"), "root: no level root is named \"Nowhere\"; known roots: ", 1),
+        ["empty list"] = (f => f.Edit("levels.json", d => d["levels"] = new JsonArray()), "levels: lists no level; there is nothing to play", ShippedCount),
         ["truncated list"] = (f => f.Write("levels.json", f.Bytes("levels.json")[..200]), "levels.json line", ShippedCount),
     };
 

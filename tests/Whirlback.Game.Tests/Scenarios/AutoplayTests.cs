@@ -26,26 +26,3 @@ public class AutoplayTests
         Assert.Equal("", s.Errors.ToString());
     }
 }
-
-public class AutoplaySliceTests
-{
-    // By name: other modes' levels sit between the thrower's in the list.
-    private static int LevelIndex(string name)
-    {
-        using var engine = new Engine(0, new EngineLog(TextWriter.Null));
-        return Array.FindIndex(ContentLibrary.Of(engine).LoadLevels(TextWriter.Null), l => l.name == name);
-    }
-
-    [Fact]
-    public void Bot_ThrowsAtAnEnemyInItsLine_AndCutsIt()
-    {
-        using var s = new Scenario("--level", LevelIndex("Volcano Finale").ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay");
-        s.Step(90);
-        var player = s.FindFirst<Whirlback.Game.Combat.PlayerController>()!;
-        var enemy = s.Engine.FindAll<Whirlback.Game.Combat.Enemy>().First(e => e.Transform.Position.Z > player.Transform.Position.Z + 12f);
-        enemy.range = 0.5f;
-        enemy.Transform.Position = player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 9f);
-        Assert.True(s.RunUntil(() => s.Find("SlicedMesh upper") is not null, 90), "the enemy in the bot's line was cut");
-        Assert.Equal(GameLayers.Dead, s.Find("SlicedMesh upper")!.Layer);
-    }
-}

@@ -345,6 +345,21 @@ public class BodyTests
         Assert.InRange(rb.CenterOfMass.Y, 0.2f, 0.4f);
     }
 
+    [Fact]
+    public void ConvexPyramid_HasItsCentreOfMassAQuarterUp_NotAtTheMeanOfItsCorners()
+    {
+        using var s = new PhysicsScene();
+        var obj = s.Object("Pyramid", new Vector3(0f, 5f, 0f));
+        var mesh = obj.AddComponent<MeshCollider>();
+        mesh.Convex = true;
+        mesh.SetMesh([new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f), new(0f, 2f, 0f)], null);
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        s.Steps(1);
+
+        AssertNear(new Vector3(0f, 0.5f, 0f), rb.CenterOfMass, 0.02f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
     {
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

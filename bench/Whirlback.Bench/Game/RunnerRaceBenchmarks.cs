@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
+using Whirlback.Content;
+using Whirlback.Content.Levels;
+using Whirlback.Game.Flow;
+using Whirlback.Game.Runner;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Bench.Game;
+
+/// <summary>
+/// One headless frame of the runner race with the most runners, from the bot's recorded taps: every runner casts
+/// its rays and sweep, hops, wall-jumps and lands as in play. P95 is the 95th percentile of single frames over the
+/// first ten seconds of the race, wall jumps included.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Percentiles))]
+[SimpleJob(RunStrategy.Monitoring, iterationCount: 600, warmupCount: 30, invocationCount: 1)]
+public class RunnerRaceBenchmarks
+{
+    private sealed class Percentiles : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
+    }
+
+    private Engine _engine = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        int level = MostRunners(out int runners);
+        Console.WriteLine($"// runner level: {level}, {runners} runners");
+        // Long enough for warm-up, every iteration and the runs BenchmarkDotNet adds itself.
+        _engine = BusiestLevel.Open(level, BusiestLevel.Record(level, 1200));
+        for (int i = 0; i < 5; i++) _engine.Step(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark]
+    public void RaceFrame()
+    {
+        _engine.MakeCurrent();
+        _engine.Step(1f / 60f);
+    }
+
+    private static int MostRunners(out int most)
+    {
+        LevelData[] levels;
+        using (var probe = BusiestLevel.Open(-1, null)) levels = ContentLibrary.Of(probe).Levels;
+        int best = -1;
+        most = 0;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var root = levels[i].levelPrefab;
+            if (root?.GetComponent<RunnerSetup>() is null) continue;
+            int count = root.GetComponentsInChildren<NPCController>(includeInactive: true).Length;
+            if (count > most)
+            {
+                most = count;
+                best = i;
+            }
+        }
+        return best >= 0 ? best : throw new InvalidOperationException("no shipped runner level");
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Whirlback.Game.Presentation;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Diagnostics;
+using Whirlback.Platform.Physics;
+using Whirlback.Platform.Rendering;
+
+namespace Whirlback.Game.Combat;
+
+/// <summary>
+/// Goes once through what a cut does, on a snapshot of an enemy's body in a scratch world of its own, while the
+/// level loads: the first real cut of a process then finds its code compiled instead of costing a visible hitch.
+/// </summary>
+/// <remarks>
+/// A boomerang of the scratch world flies into a standing figure (the trigger contact and the dispatch by tag),
+/// then cuts the snapshot with <see cref="Boomerang.SliceMesh"/> itself, and the pieces fall and tumble for a few
+/// frames. Nothing of the level is touched: the objects, bodies, tweens and random draws belong to the throwaway
+/// engine, so the level plays the same with or without the rehearsal. What it warms is compiled code, which lives
+/// as long as the process, so it runs once per process (per thread, as engines do).
+/// </remarks>
+internal static class CutRehearsal
+{
+    private const float Frame = 1f / 60f;
+
+    [ThreadStatic] private static bool rehearsed;
+
+    public static void Run(SkinnedMeshRenderer body, EffectController? effects)
+    {
+        if (rehearsed || body.SharedMesh is null) return;
+        rehearsed = true;
+        var live = Engine.Current;
+        // The live renderer is only read: its pose goes into a mesh of our own.
+        var snapshot = new Mesh("NewMesh");
+        body.BakeMesh(snapshot);
+        var materials = body.SharedMaterials;
+        try
+        {
+            using var scratch = new Engine(0, new EngineLog(TextWriter.Null));
+            Rehearse(scratch, snapshot, materials, effects?.deathParticles);
+        }
+        finally
+        {
+            live?.MakeCurrent();
+        }
+    }
+
+    private static void Rehearse(Engine scratch, Mesh snapshot, Material[] materials, GameObject? deathParticles)
+    {
+        var floor = new GameObject("Floor").AddComponent<BoxCollider>();
+        floor.Size = new Vector3(20f, 1f, 20f);
+        floor.Center = new Vector3(0f, -0.5f, 0f);
+
+        // The boomerang's side: a flying body whose trigger box meets a standing figure's capsule.
+        var figure = new GameObject("Figure") { Tag = GameTags.Enemy };
+        figure.Transform.Position = new Vector3(6f, 0f, 1f);
+        figure.AddComponent<Rigidbody>().IsKinematic = true;
+        var capsule = figure.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+
+        var flyer = new GameObject("Boomerang");
+        flyer.Transform.Position = new Vector3(6f, 1f, 0f);
+        var flight = flyer.AddComponent<Rigidbody>();
+        flight.UseGravity = false;
+        var trigger = new GameObject(Boomerang.ColliderChildName, flyer.Transform) { Tag = GameTags.Boomerang }.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(0.8f, 0.2f, 0.8f);
+        var boomerang = flyer.AddComponent<Boomerang>();
+        scratch.Step(Frame);
+        // The burst of the cut, copied from the level's template into the scratch world.
+        var effects = new GameObject("Effects").AddComponent<EffectController>();
+        effects.deathParticles = deathParticles;
+        boomerang.UseEffects(effects);
+        flight.Velocity = new Vector3(0f, 0f, 20f);
+        for (int i = 0; i < 4; i++) scratch.Step(Frame);
+        figure.SetActive(false);
+
+        // The cut itself, through the boomerang's own code, and the pieces' first tumbles.
+        var copy = new GameObject("SlicedMesh");
+        copy.AddComponent<MeshFilter>().Mesh = snapshot;
+        copy.AddComponent<MeshRenderer>().SharedMaterials = [.. materials];
+        flyer.Transform.Position = snapshot.Bounds.Center;
+        if (materials.Length > 0) boomerang.SliceMesh(copy, null, flyer.Transform.Position);
+        for (int i = 0; i < 4; i++) scratch.Step(Frame);
+    }
+}
