@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Services;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 
 namespace Whirlback.Game.Runner;
@@ -8,9 +9,10 @@ namespace Whirlback.Game.Runner;
 /// <summary>
 /// Makes a runner the player's: a press hops it (its own hops are off, its wall seek stays, so the timing of each
 /// press decides whether it catches the next wall). Reaching the finish ends the level at any place, first place
-/// with a cheer; its death, a fall below the course or standing stuck fails it.
+/// with a cheer; its death, a fall below the course or standing stuck fails it. The level bar follows this runner's
+/// way from where it stood at the start to the finish arch.
 /// </summary>
-public sealed class RunnerPlayer : Behaviour
+public sealed class RunnerPlayer : Behaviour, ILevelProgress
 {
     /// <summary>Seconds without getting any further along (or up) the course before a stuck runner gives up.</summary>
     public float stuckTime = 3f;
@@ -21,8 +23,29 @@ public sealed class RunnerPlayer : Behaviour
     private bool _reported;
     private float _best = float.NegativeInfinity;
     private float _sinceProgress;
+    private float _startZ = float.NaN;
+    private float _finishZ = float.NaN;
 
     public NPCController? Runner => _runner;
+
+    /// <summary>Share of the way along the course to the finish arch, 1 once the runner dances there.</summary>
+    public float LevelProgress
+    {
+        get
+        {
+            if (_runner is null) return 0f;
+            if (_runner.state == NPC_STATE.DANCE) return 1f;
+            // Read on first use: the bar may ask before this runner's own start-up.
+            if (float.IsNaN(_startZ))
+            {
+                _startZ = Transform.Position.Z;
+                _finishZ = Engine.FindWithTag(NPCController.FinishTag)?.Transform.Position.Z ?? float.NaN;
+            }
+            float way = _finishZ - _startZ;
+            if (float.IsNaN(way) || way < 1e-3f) return 0f;
+            return Math.Clamp((Transform.Position.Z - _startZ) / way, 0f, 1f);
+        }
+    }
 
     protected override void Awake()
     {
