@@ -48,6 +48,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
     private GameController? gameController;
     private EffectController? effects;
     private readonly List<Transform> gems = new();
+    private Material?[]? tailMaterials;
     private float startZ;
     private float finishZ = float.NaN;
 
@@ -79,7 +80,13 @@ public sealed class BallRun : Behaviour, ILevelProgress
     {
         if (tailColors.Length == 0 || list is null) return;
         var renderer = list.ballList[count - 1].GameObject.GetComponentInChildren<MeshRenderer>();
-        if (renderer?.Material is { } material) material.Color = tailColors[(count - 1) % tailColors.Length];
+        if (renderer?.SharedMaterial is not { } template) return;
+        // One material per colour, shared by every ball of that colour, so a tail of dozens draws as a few
+        // instanced batches rather than a draw (with its outline and shadow) per ball.
+        tailMaterials ??= new Material?[tailColors.Length];
+        int c = (count - 1) % tailColors.Length;
+        tailMaterials[c] ??= new Material(template) { Color = tailColors[c] };
+        renderer.SharedMaterial = tailMaterials[c];
     }
 
     protected override void FixedUpdate()
