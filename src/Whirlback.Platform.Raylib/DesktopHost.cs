@@ -31,7 +31,10 @@ public static class DesktopHost
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a wish: a driver without it gives a plain window.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        // A Linux machine without a graphics device node can only rasterise on the processor: asked single-sampled
+        // at once, it is spared opening the window twice (a good part of the wait before the first frame).
+        bool noGraphicsDevice = OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri");
+        if (options.Multisampling && !noGraphicsDevice) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
@@ -42,7 +45,11 @@ public static class DesktopHost
         // A rasteriser on the processor pays for every extra sample: turning sampling off in a multisampled window
         // still leaves it clearing and resolving four samples a pixel (a third more per frame, measured), so the
         // window is opened again without them. The driver is known only once a window is open.
-        if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer))
+        if (options.Multisampling && noGraphicsDevice)
+        {
+            options.Output.WriteLine($"graphics: {GlDriver.Renderer() ?? "no graphics device"}, drawing without multisampling");
+        }
+        else if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer))
         {
             Rl.CloseWindow();
             Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
