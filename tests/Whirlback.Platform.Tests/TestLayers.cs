@@ -1,14 +1,14 @@
 namespace Whirlback.Platform.Tests;
 
-/// <summary>Layer numbers the mechanism tests give their objects, laid out as a game would lay out its own.</summary>
+/// <summary>Free layer numbers the mechanism tests give their objects: a runner, a projectile in its three phases, debris, ground.</summary>
 internal static class TestLayers
 {
-    public const int Player = 8;
-    public const int Boomerang = 9;
-    public const int BoomerangReturning = 10;
-    public const int BoomerangInactive = 11;
-    public const int Dead = 12;
-    public const int Broken = 13;
-    public const int Floor = 14;
-    public const int Surface = 15;
+    public const int Player = 20;
+    public const int Boomerang = 21;
+    public const int BoomerangReturning = 22;
+    public const int BoomerangInactive = 23;
+    public const int Dead = 24;
+    public const int Broken = 25;
+    public const int Floor = 26;
+    public const int Surface = 27;
 }

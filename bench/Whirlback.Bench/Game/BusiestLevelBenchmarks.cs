@@ -10,7 +10,7 @@ using Whirlback.Platform.Input;
 namespace Whirlback.Bench.Game;
 
 /// <summary>
-/// The headless frame of the busiest level (by what it draws) while an enemy is cut: an enemy is put in the
+/// The headless frame of the busiest thrower level (by what it draws) while an enemy is cut: an enemy is put in the
 /// runner's line, and the second in which the boomerang flies out, slices it and the halves tumble is timed frame
 /// by frame. The bot played once to record the pointer; the timed runs replay it, so its search is not counted.
 /// </summary>
@@ -28,8 +28,9 @@ public class BusiestLevelBenchmarks
     [GlobalSetup]
     public void Record()
     {
-        _level = BusiestLevel.Find();
-        Console.WriteLine($"// busiest level: {_level}");
+        // Of the thrower levels: only they have enemies to cut.
+        _level = BusiestLevel.Find(l => l.levelPrefab?.GetComponent<ThrowerSetup>() is not null);
+        Console.WriteLine($"// busiest thrower level: {_level}");
         _input = BusiestLevel.Record(_level, FramesBefore + FramesTimed, PutEnemyAhead);
     }
 

@@ -9,6 +9,7 @@ namespace Whirlback.Bench.Game;
 /// level costs a few tenths of a millisecond; the baseline steps the same frames with the enemy out of the way.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 15, warmupCount: 3, invocationCount: 1)]
 public class CutFrameBenchmarks
 {
@@ -40,6 +41,8 @@ public class CutFrameBenchmarks
 /// to the moment before the cut and times that one cut, so what the code costs to compile is in it.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[MaxColumn]
 [SimpleJob(RunStrategy.ColdStart, launchCount: 8, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstCutBenchmarks
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game.Combat;
 using Whirlback.Platform.Animation;
 using static Whirlback.Content.Characters.CharacterBones;
 
@@ -7,7 +8,7 @@ namespace Whirlback.Content.Characters;
 /// <summary>The clips of one figure, made for its proportions (and, for the run, its running speed).</summary>
 public sealed class CharacterClips
 {
-    public const string ThrowEvent = "ThrowBoomerang";
+    public const string ThrowEvent = nameof(PlayerController.ThrowBoomerang);
 
     /// <summary>Seconds into the throw at which the boomerang leaves the hand.</summary>
     public const float ThrowRelease = 0.25f;

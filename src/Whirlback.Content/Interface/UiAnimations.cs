@@ -1,4 +1,6 @@
 using System.Numerics;
+using Whirlback.Game.Collectibles;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.UI;
 
@@ -57,7 +59,7 @@ public static class UiAnimations
         var fade = new AnimationClip("FadeOut", 0.35f);
         fade.SetMember("", typeof(CanvasGroup), nameof(CanvasGroup.Alpha), CurveInterpolation.Linear, (0f, 1f), (0.35f, 0f));
         fade.SetScale("", CurveInterpolation.Linear, (0f, new Vector3(1f)), (0.35f, new Vector3(1.3f)));
-        fade.AddEvent(0.35f, "OnFadeEnd");
+        fade.AddEvent(0.35f, nameof(TapToPlayButton.OnFadeEnd));
         var fadeState = layer.AddState("FadeOut", fade);
         idle.AddTransition(fadeState).When("fade_out").Duration = 0f;
         return controller;
@@ -69,8 +71,8 @@ public static class UiAnimations
         var controller = new AnimatorController("ClearedPanel");
         var layer = controller.AddLayer("Base");
         var open = SpringIn("Open");
-        open.AddEvent(0f, "PickRandomEmoji");
-        open.AddEvent(0f, "PickMotivationText");
+        open.AddEvent(0f, nameof(LevelClearedPanel.PickRandomEmoji));
+        open.AddEvent(0f, nameof(LevelClearedPanel.PickMotivationText));
         layer.DefaultState = layer.AddState("Open", open);
         return controller;
     });
@@ -90,7 +92,7 @@ public static class UiAnimations
         var controller = new AnimatorController("CoinSpread");
         var layer = controller.AddLayer("Base");
         var clip = Scale("Reveal", 0.6f, (0f, 0f), (0.3f, 0f), (0.45f, 1.2f), (0.6f, 1f));
-        clip.AddEvent(0.6f, "SpreadCoins");
+        clip.AddEvent(0.6f, nameof(CoinCollector.SpreadCoins));
         layer.DefaultState = layer.AddState("Reveal", clip);
         return controller;
     });

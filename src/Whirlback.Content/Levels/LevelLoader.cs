@@ -81,7 +81,9 @@ public sealed class LevelLoader
             Report(e, "levels play in neutral colours");
         }
 
-        if (entries.Count > MaxLevels)
+        if (entries.Count == 0)
+            Report(list["levels"].Fault("lists no level"), "there is nothing to play");
+        else if (entries.Count > MaxLevels)
             Report(list["levels"].Fault($"lists {entries.Count} levels; only the first {MaxLevels} are read"), "the rest skipped");
         var levels = new List<LevelData>();
         for (int i = 0; i < entries.Count && i < MaxLevels; i++)

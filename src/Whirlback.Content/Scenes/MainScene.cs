@@ -39,9 +39,11 @@ public static class MainScene
         var cameras = controllerObject.AddComponent<CameraController>();
         var effects = controllerObject.AddComponent<EffectController>();
         controllerObject.AddComponent<Whirlback.Game.Runner.RankController>();
-        controllerObject.AddComponent<AudioController>().bloodSound = SoundClips.Clip("slice");
-        controllerObject.AddComponent<AudioSource>();
-        controllerObject.AddComponent<AudioSource>();
+        var audio = controllerObject.AddComponent<AudioController>();
+        audio.bloodSound = SoundClips.Clip("slice");
+        controller.effectsAudio = controllerObject.AddComponent<AudioSource>();
+        controller.cuesAudio = controllerObject.AddComponent<AudioSource>();
+        audio.source = controller.effectsAudio;
         controller.levelData = content.Levels;
         controller.editorLevel = content.EditorLevel;
         var templates = content.Templates;
@@ -146,11 +148,12 @@ public static class MainScene
 
         BuildTopBar(controller, root);
         var tapToPlay = BuildTapToPlay(root);
+        // The lesson's hands sit under the panels and the pause menu, which cover the level they point into.
+        TutorialLayout.Build(root, tapToPlay);
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
         PauseOverlay.Build(root);
-        TutorialLayout.Build(root, tapToPlay);
         BuildHandCursor(root);
     }
 

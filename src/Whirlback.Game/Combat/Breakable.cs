@@ -23,7 +23,7 @@ public sealed class Breakable : Behaviour
     {
         if (!other.CompareTag(GameTags.Boomerang)) return;
         Destroy(GameObject);
-        if (breakSound is not null && Flow.GameController.instance?.AudioSources is { Count: > 0 } sources) sources[0].PlayOneShot(breakSound, 0.9f);
+        if (breakSound is not null) Flow.GameController.instance?.effectsAudio?.PlayOneShot(breakSound, 0.9f);
         Shatter(other.AttachedRigidbody!);
         // Out of the physics now: the pieces appear inside this prop, and later steps of this frame must not meet it.
         GameObject.SetActive(false);

@@ -46,10 +46,10 @@ public sealed partial class GameController
         gameState = GAME_STATE.LEVEL_FAILED_PANEL;
     }
 
-    // The second source, so a jingle does not cut off the coin and slice sounds on the first.
+    // On the cues source, so a jingle does not cut off the coin and slice sounds.
     private void PlaySound(AudioClip? clip)
     {
-        if (clip is not null && audioSources.Length > 0) audioSources[^1].PlayOneShot(clip, 1f);
+        if (clip is not null) cuesAudio?.PlayOneShot(clip, 1f);
     }
 
     /// <summary>Next frame: confetti 4 units in front of the camera, riding with it, gone 3 s later.</summary>
@@ -91,7 +91,7 @@ public sealed partial class GameController
             burst.Transform.SetPositionAndRotation(position, Quaternion.Identity);
             StartRoutine(DisableCoroutine(burst, 0.5f));
         }
-        if (audioSources.Length > 0) audioSources[0].PlayOneShot(coinSound, 1f);
+        effectsAudio?.PlayOneShot(coinSound, 1f);
     }
 
     /// <summary>Restarts the coin icon's pulse from its middle.</summary>

@@ -50,22 +50,29 @@ public class LevelSetup : Behaviour
         bar.Find(LevelBarName)?.GameObject.SetActive(showLevelBar);
     }
 
-    /// <summary>Points the named virtual camera as the shot says; a mode may call it again later (a finish shot).</summary>
-    protected void Aim(CameraShot shot)
+    /// <summary>The virtual camera of scene "Main" with that object name, enabled or not.</summary>
+    protected VirtualCamera? FindCamera(string name)
     {
         VirtualCamera? camera = null;
         foreach (var candidate in Engine.FindAll<VirtualCamera>())
         {
-            if (candidate.Name == shot.camera) camera = candidate;
+            if (candidate.Name == name) camera = candidate;
         }
         // A disabled camera is not found live; look through the camera controller's list as well.
         if (camera is null && CameraController.instance is { } switcher)
         {
             foreach (var candidate in switcher.cams)
             {
-                if (candidate.Name == shot.camera) camera = candidate;
+                if (candidate.Name == name) camera = candidate;
             }
         }
+        return camera;
+    }
+
+    /// <summary>Points the named virtual camera as the shot says.</summary>
+    private void Aim(CameraShot shot)
+    {
+        var camera = FindCamera(shot.camera);
         if (camera is null)
         {
             Engine.Log.Warning($"{Name}: the level set-up names a camera \"{shot.camera}\" that scene \"Main\" does not have.");

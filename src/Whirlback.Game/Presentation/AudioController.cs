@@ -8,16 +8,9 @@ public sealed class AudioController : Behaviour
 {
     public AudioClip? bloodSound;
 
-    private AudioSource[] audioSources = [];
+    /// <summary>Where the sound plays: the scene's effects source.</summary>
+    public AudioSource? source;
 
-    /// <summary>All audio sources on this object, found when it first becomes active.</summary>
-    public IReadOnlyList<AudioSource> AudioSources => audioSources;
-
-    protected override void Start() => audioSources = GetComponents<AudioSource>();
-
-    /// <summary>Entry point for animation and UI events: <see cref="bloodSound"/> once on the first source, at full volume.</summary>
-    public void PlayBloodSound()
-    {
-        if (audioSources.Length > 0) audioSources[0].PlayOneShot(bloodSound, 1f);
-    }
+    /// <summary>Entry point for animation and UI events: <see cref="bloodSound"/> once, at full volume.</summary>
+    public void PlayBloodSound() => source?.PlayOneShot(bloodSound, 1f);
 }

@@ -1,29 +1,39 @@
 using System.Numerics;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Cameras;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Tweening;
 
 namespace Whirlback.Game.Runner;
 
 /// <summary>
 /// The runner race's set-up: says the one control, and films the player's runner from behind and above, far enough
-/// back to see the next wall. At the finish a camera swings round in front of it, so its dance (or sulk) shows
-/// instead of its back under the arch.
+/// back to see the next wall. At the finish the chase camera swings round the player's runner to film it from the
+/// front, so its dance (or sulk) shows instead of its back under the arch.
 /// </summary>
 public sealed class RunnerSetup : LevelSetup
 {
-    /// <summary>The shot of the player's runner at the finish: ahead of it and a little to its left, looking back at it (from the left, the swing round turns toward it).</summary>
-    public CameraShot finishShot = new()
-    {
-        camera = "Wide Camera",
-        followTag = "Player",
-        offset = new Vector3(-1.8f, 2.6f, 6.2f),
-        eulerAngles = new Vector3(14f, 163.8f, 0f),
-        priority = 3,
-    };
+    /// <summary>The camera that swings round at the finish; it no longer follows anything once the level has ended.</summary>
+    public string finishCamera = "Chase Camera";
 
-    /// <summary>Seconds the view takes to swing from the chase to the finish shot; the cleared panel comes a second after the finish.</summary>
-    public float finishBlendSeconds = 0.8f;
+    /// <summary>Degrees the camera swings round the runner, ending in front of it a little to its left.</summary>
+    public float finishYaw = 164f;
+
+    /// <summary>Where the camera ends, in the swung frame: behind and above the runner as seen from the front.</summary>
+    public Vector3 finishOffset = new(0f, 2.6f, -6.5f);
+
+    public float finishPitch = 14f;
+
+    /// <summary>Seconds of the swing; the cleared panel comes a second after the finish.</summary>
+    public float finishSwingSeconds = 0.9f;
+
+    private VirtualCamera? _swinging;
+    private Transform? _filmed;
+    private Vector3 _fromOffset;
+    private float _fromPitch;
+    private float _fromYaw;
+    private float _swingTime;
 
     public RunnerSetup()
     {
@@ -46,10 +56,37 @@ public sealed class RunnerSetup : LevelSetup
         });
     }
 
-    /// <summary>The player's runner has reached the finish: the view swings round to face it. Called after the level's end has cleared the cameras' targets.</summary>
-    public void FilmFinish()
+    /// <summary>
+    /// The player's runner has reached the finish: the camera swings round it, from where it stands now to the front.
+    /// Called after the level's end has cleared the cameras' targets, so nothing else moves the camera.
+    /// </summary>
+    public void FilmFinish(Transform runner)
     {
-        if (Engine.FindFirst<CameraBrain>() is { } brain) brain.DefaultBlend = new CameraBlendDefinition(Ease.InOutQuad, finishBlendSeconds);
-        Aim(finishShot);
+        _swinging = FindCamera(finishCamera);
+        if (_swinging is null) return;
+        _filmed = runner;
+        _swinging.Follow = null;
+        _swinging.LookAt = null;
+        var camera = _swinging.Transform;
+        var angles = camera.EulerAngles;
+        _fromYaw = Scalar.DeltaAngle(0f, angles.Y);
+        _fromPitch = Scalar.DeltaAngle(0f, angles.X);
+        _fromOffset = Vector3.Transform(camera.Position - runner.Position, Rotation.Euler(0f, -_fromYaw, 0f));
+        _swingTime = 0f;
+    }
+
+    // In a frame that turns with the swing, the camera moves from its offset to the finish offset and always faces
+    // along the frame, so the runner stays in the middle of the picture all the way round.
+    protected override void LateUpdate()
+    {
+        if (_swinging is null || _filmed is null) return;
+        _swingTime += Engine.Time.DeltaTime;
+        float u = Easing.Evaluate(Ease.InOutQuad, Scalar.Clamp01(_swingTime / finishSwingSeconds));
+        float yaw = Scalar.LerpUnclamped(_fromYaw, finishYaw, u);
+        var offset = Vector3.Lerp(_fromOffset, finishOffset, u);
+        _swinging.Transform.SetPositionAndRotation(
+            _filmed.Position + Vector3.Transform(offset, Rotation.Euler(0f, yaw, 0f)),
+            Rotation.Euler(Scalar.LerpUnclamped(_fromPitch, finishPitch, u), yaw, 0f));
+        if (u >= 1f) _swinging = null;
     }
 }

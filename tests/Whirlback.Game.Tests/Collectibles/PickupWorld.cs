@@ -32,8 +32,9 @@ public sealed class PickupWorld : IDisposable
 
         var controllerObject = new GameObject("Main Controller");
         controllerObject.SetActive(false); // filled in first, as scene data would be
-        controllerObject.AddComponent<AudioSource>();
+        var sound = controllerObject.AddComponent<AudioSource>();
         Controller = controllerObject.AddComponent<GameController>();
+        Controller.effectsAudio = Controller.cuesAudio = sound;
         controllerObject.AddComponent<EffectController>();
         Controller.levelData = [new LevelData { name = "Level 0", levelPrefab = GameObject.CreateTemplate("Level 0") }];
         Controller.coinSound = CoinSound;

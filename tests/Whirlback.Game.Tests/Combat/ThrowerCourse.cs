@@ -46,7 +46,7 @@ internal sealed class ThrowerCourse : IDisposable
             Game.levelData = [new LevelData { name = "Plain", levelPrefab = course }];
             Effects = controller.AddComponent<EffectController>();
             EffectTemplates.Fill(Effects);
-            controller.AddComponent<AudioSource>();
+            Game.effectsAudio = Game.cuesAudio = controller.AddComponent<AudioSource>();
             controller.AddComponent<InputController>();
             controller.SetActive(true);
             Player = Engine.Instantiate(playerTemplate).GetComponent<PlayerController>()!;

@@ -40,6 +40,7 @@ public class BadLevelDataTests
         ["NUL in a name"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "level01\0.json"), "levels[0].file: the file name holds a control character", 1),
         ["escape sequence in a template name"] = (f => f.AddObject("level02.json", """{"template": "\u001b[31mred"}"""), "no template is named \"\\u001b[31mred\"", 1),
         ["unknown level root"] = (f => f.Edit("level02.json", d => d["root"] = "Nowhere"), "root: no level root is named \"Nowhere\"; known roots: ", 1),
+        ["empty list"] = (f => f.Edit("levels.json", d => d["levels"] = new JsonArray()), "levels: lists no level; there is nothing to play", ShippedCount),
         ["truncated list"] = (f => f.Write("levels.json", f.Bytes("levels.json")[..200]), "levels.json line", ShippedCount),
     };
 

@@ -8,13 +8,14 @@ namespace Whirlback.Game.Tests.Presentation;
 public class AudioControllerTests
 {
     [Fact]
-    public void PlayBloodSound_PlaysOnceOnTheFirstSourceOfItsObject_AtFullVolume()
+    public void PlayBloodSound_PlaysOnceOnItsSource_AtFullVolume()
     {
         using var engine = new Engine(1, new EngineLog(TextWriter.Null));
         var obj = new GameObject("Main Controller");
-        var first = obj.AddComponent<AudioSource>();
         obj.AddComponent<AudioSource>();
+        var effects = obj.AddComponent<AudioSource>();
         var audio = obj.AddComponent<AudioController>();
+        audio.source = effects;
         audio.bloodSound = AudioClip.Synthesize("blood", 0.1f, t => MathF.Sin(t * 440f));
         new GameObject("Elsewhere").AddComponent<AudioSource>();
         var played = new List<(AudioSource Source, AudioClip Clip, float Volume)>();
@@ -23,9 +24,8 @@ public class AudioControllerTests
 
         audio.PlayBloodSound();
 
-        Assert.Equal(2, audio.AudioSources.Count);
         var (source, clip, volume) = Assert.Single(played);
-        Assert.Same(first, source);
+        Assert.Same(effects, source);
         Assert.Same(audio.bloodSound, clip);
         Assert.Equal(1f, volume);
     }

@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Whirlback.Content;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Runner;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 
@@ -50,6 +52,11 @@ public class RunnerLevelTests
             Assert.InRange(runners, 8, 10);
             Assert.True(s.RunUntil(() => GameController.instance?.gameState == GAME_STATE.LEVEL_COMPLETE_PANEL, 60 * 45), $"{file} was not finished");
             Assert.Equal("", s.Errors.ToString());
+            // By the cleared panel the view has swung round to film the player's runner from the front.
+            var you = s.FindFirst<RunnerPlayer>()!.Transform;
+            var view = s.Engine.FindWithTag(Tags.MainCamera)!.Transform;
+            Assert.True(view.Position.Z > you.Position.Z + 3f, $"the camera stands at z {view.Position.Z}, the runner at {you.Position.Z}");
+            Assert.True(Vector3.Dot(view.Forward, Vector3.Normalize(you.Position - view.Position)) > 0.9f, "the camera does not face the runner");
         }
         var events = File.ReadLines(path).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("event").GetString() == "runner").ToList();
         Assert.Contains(events, e => e.GetProperty("what").GetString() == "finish" && e.GetProperty("player").GetBoolean());
@@ -69,6 +76,8 @@ public class RunnerLevelTests
         Assert.InRange(you.Transform.Position.Z, 14f, 16.5f); // the first hurdle stands at z 16
         Assert.True(s.RunUntil(() => GameController.instance?.gameState == GAME_STATE.LEVEL_FAILED_PANEL, 120));
         Assert.True(s.Find("Canvas/LevelFailedPanel")!.ActiveSelf);
+        Assert.Equal(RunnerDeath.Obstacle, you.KilledBy);
+        Assert.Equal(RunnerPlayer.HurdleHint, s.FindFirst<LevelFailedPanel>()!.score!.Text);
     }
 
     [Theory]
