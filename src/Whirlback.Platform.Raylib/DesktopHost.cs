@@ -53,7 +53,13 @@ public static class DesktopHost
         {
             Rl.CloseWindow();
             Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
+            // An X server left with no client resets itself (a virtual one does), and a window asked for in that
+            // moment is refused: ask again for a short while before giving up.
+            for (int attempt = 0; attempt < 40 && !Rl.IsWindowReady(); attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(25);
+                Rl.InitWindow(options.Width, options.Height, options.Title);
+            }
             if (!Rl.IsWindowReady())
             {
                 options.Errors.WriteLine("error: the window could not be opened");

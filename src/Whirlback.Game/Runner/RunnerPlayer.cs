@@ -82,7 +82,7 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
                 return;
             case NPC_STATE.DEATH:
                 _reported = true;
-                _game.OnLevelFailed();
+                _game.OnLevelFailed(HintFor(_runner.KilledBy));
                 return;
             case NPC_STATE.PLAY:
                 WatchProgress();
@@ -102,8 +102,20 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
             return;
         }
         _sinceProgress += Engine.Time.DeltaTime;
-        if (_sinceProgress >= stuckTime) _runner!.Die();
+        if (_sinceProgress >= stuckTime) _runner!.Die(RunnerDeath.Stuck);
     }
+
+    public const string HurdleHint = "YOU HIT A HURDLE!\n<size=75%>TAP TO JUMP OVER IT</size>";
+    public const string FallHint = "YOU FELL OFF!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
+    public const string StuckHint = "STUCK AT A WALL!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
+
+    /// <summary>The failed panel's words for what ended the run.</summary>
+    public static string HintFor(RunnerDeath cause) => cause switch
+    {
+        RunnerDeath.Fall => FallHint,
+        RunnerDeath.Stuck => StuckHint,
+        _ => HurdleHint,
+    };
 
     /// <summary>"1ST!" for a win, "2ND", "3RD", "4TH" … for the others.</summary>
     public static string PlaceText(int place)
