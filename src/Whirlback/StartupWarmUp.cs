@@ -20,6 +20,8 @@ internal static class StartupWarmUp
 {
     private const int Frames = 3;
 
+    private static readonly string[] BreakableProps = [ContentLibrary.Crate, ContentLibrary.Barrel, ContentLibrary.Vase];
+
     /// <summary>Where the runtime keeps its note of the code a start compiles, in the data folder.</summary>
     public const string CompiledCodeFile = "startup.jitprofile";
 
@@ -66,7 +68,12 @@ internal static class StartupWarmUp
                 GameContent.Register(engine);
                 engine.LoadScene(AppController.LevelScene);
                 for (int i = 0; i < Frames; i++) engine.Step(GameSession.HeadlessFrameSeconds);
-                return engine.FindFirst<GameController>()?.CurrentLevel?.name;
+                var played = engine.FindFirst<GameController>()?.CurrentLevel?.name;
+                // Then the props' fractures, made once per process: the first later level with a prop would
+                // otherwise pay for them in its reload.
+                engine.MakeCurrent();
+                foreach (var prop in BreakableProps) content.Templates.Get(prop + Content.Templates.BreakableTemplate.BrokenSuffix);
+                return played;
             }
             catch (Exception)
             {
