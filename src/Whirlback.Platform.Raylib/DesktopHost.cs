@@ -12,16 +12,20 @@ namespace Whirlback.Platform.Raylib;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>Opens the window, runs until it is closed or the frame limit is reached; returns the exit code.</summary>
-    public static int Run(Engine engine, DesktopOptions options)
+    /// <summary>
+    /// Opens the window alone, so that a caller can make its engine on another thread meanwhile (opening a window
+    /// on a software driver takes a good part of the wait before the first frame); false when it cannot be opened,
+    /// with the reason written. <see cref="Run"/> then plays in it.
+    /// </summary>
+    public static bool Open(DesktopOptions options)
     {
-        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (Rl.IsWindowReady()) return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             options.Errors.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or with --headless");
-            return 1;
+            return false;
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,7 +41,7 @@ public static class DesktopHost
         if (!Rl.IsWindowReady())
         {
             options.Errors.WriteLine("error: the window could not be opened");
-            return 1;
+            return false;
         }
         // The driver itself is known only now: a software one that was not foreseen at least draws single-sampled.
         if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer)
@@ -46,6 +50,21 @@ public static class DesktopHost
         Rl.SetWindowMinSize(160, 240);
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="Open"/> opened when no run follows.</summary>
+    public static void Close()
+    {
+        if (Rl.IsWindowReady()) Rl.CloseWindow();
+    }
+
+    /// <summary>Opens the window (unless <see cref="Open"/> did), runs until it is closed or the frame limit is reached; returns the exit code.</summary>
+    public static int Run(Engine engine, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!Open(options)) return 1;
 
         var audio = AudioWorld.Of(engine);
         RaylibAudioOutput? output = null;
