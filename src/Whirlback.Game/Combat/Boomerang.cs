@@ -98,7 +98,11 @@ public sealed class Boomerang : Behaviour
         gameController = GameController.instance;
         effectController = gameController?.GetComponent<EffectController>();
         // While the level loads, so that the first cut of the run is no hitch.
-        if (Engine.FindFirst<Enemy>() is { skinnedMeshRenderer: { } body }) CutRehearsal.Run(body, effectController);
+        if (Engine.FindFirst<Enemy>() is { skinnedMeshRenderer: { } body })
+        {
+            CutRehearsal.Run(body, effectController);
+            effectController?.PrepareDeathBursts();
+        }
     }
 
     /// <summary>The effect spawner of a boomerang that has no game controller to find it on (a rehearsal's).</summary>
@@ -351,7 +355,7 @@ public sealed class Boomerang : Behaviour
         lowerBody.AngularVelocity = lowerBody.MaxAngularVelocity * random.OnUnitSphere();
 
         face?.Transform.SetParent(upper.Transform, worldPositionStays: true);
-        effectController?.InstantiateDeathParticles(hitPoint);
+        effectController?.PlayDeathBurst(hitPoint);
         if (slicePause > 0f) Engine.Time.Freeze(slicePause);
     }
 
