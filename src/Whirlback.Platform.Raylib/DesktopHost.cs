@@ -12,35 +12,79 @@ namespace Whirlback.Platform.Raylib;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>Opens the window, runs until it is closed or the frame limit is reached; returns the exit code.</summary>
-    public static int Run(Engine engine, DesktopOptions options)
+    /// <summary>
+    /// Opens the window alone, so that a caller can make its engine on another thread meanwhile (opening a window
+    /// on a software driver takes a good part of the wait before the first frame); false when it cannot be opened,
+    /// with the reason written. <see cref="Run"/> then plays in it.
+    /// </summary>
+    public static bool Open(DesktopOptions options)
     {
-        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (Rl.IsWindowReady()) return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             options.Errors.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or with --headless");
-            return 1;
+            return false;
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a wish: a driver without it gives a plain window.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        // A Linux machine without a graphics device node can only rasterise on the processor: asked single-sampled
+        // at once, it is spared opening the window twice (a good part of the wait before the first frame).
+        bool noGraphicsDevice = OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri");
+        if (options.Multisampling && !noGraphicsDevice) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             options.Errors.WriteLine("error: the window could not be opened");
-            return 1;
+            return false;
         }
-        // A rasteriser on the processor pays for every extra sample in fragment work: it draws single-sampled.
-        if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer) && GlDriver.DisableMultisampling())
+        // A rasteriser on the processor pays for every extra sample: turning sampling off in a multisampled window
+        // still leaves it clearing and resolving four samples a pixel (a third more per frame, measured), so the
+        // window is opened again without them. The driver is known only once a window is open.
+        if (options.Multisampling && noGraphicsDevice)
+        {
+            options.Output.WriteLine($"graphics: {GlDriver.Renderer() ?? "no graphics device"}, drawing without multisampling");
+        }
+        else if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer))
+        {
+            Rl.CloseWindow();
+            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            // An X server left with no client resets itself (a virtual one does), and a window asked for in that
+            // moment is refused: ask again for a short while before giving up.
+            for (int attempt = 0; attempt < 40 && !Rl.IsWindowReady(); attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(25);
+                Rl.InitWindow(options.Width, options.Height, options.Title);
+            }
+            if (!Rl.IsWindowReady())
+            {
+                options.Errors.WriteLine("error: the window could not be opened");
+                return false;
+            }
             options.Output.WriteLine($"graphics: {glRenderer}, drawing without multisampling");
+        }
         Rl.SetWindowMinSize(160, 240);
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="Open"/> opened when no run follows.</summary>
+    public static void Close()
+    {
+        if (Rl.IsWindowReady()) Rl.CloseWindow();
+    }
+
+    /// <summary>Opens the window (unless <see cref="Open"/> did), runs until it is closed or the frame limit is reached; returns the exit code.</summary>
+    public static int Run(Engine engine, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!Open(options)) return 1;
 
         var audio = AudioWorld.Of(engine);
         RaylibAudioOutput? output = null;

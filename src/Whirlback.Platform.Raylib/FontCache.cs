@@ -40,11 +40,47 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref loaded.Texture);
+            loaded.Texture = WithMipmaps(loaded.Texture);
             Raylib_cs.Raylib.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
         }
         _byPath[font.Path] = loaded;
         return loaded;
+    }
+
+    // The atlas again with its smaller levels made on the processor (the driver's own pass is slow in software).
+    private static unsafe Raylib_cs.Texture2D WithMipmaps(Raylib_cs.Texture2D atlas)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            int channels = image.Format switch
+            {
+                Raylib_cs.PixelFormat.UncompressedGrayscale => 1,
+                Raylib_cs.PixelFormat.UncompressedGrayAlpha => 2,
+                Raylib_cs.PixelFormat.UncompressedR8G8B8 => 3,
+                Raylib_cs.PixelFormat.UncompressedR8G8B8A8 => 4,
+                _ => 0,
+            };
+            if (channels == 0 || image.Data == null)
+            {
+                Raylib_cs.Raylib.GenTextureMipmaps(ref atlas);
+                return atlas;
+            }
+            var level0 = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels);
+            var chain = MipChain.Build(level0, image.Width, image.Height, channels, out int levels);
+            fixed (byte* p = chain)
+            {
+                var withLevels = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = image.Format };
+                var texture = Raylib_cs.Raylib.LoadTextureFromImage(withLevels);
+                if (texture.Id == 0) return atlas;
+                Raylib_cs.Raylib.UnloadTexture(atlas);
+                return texture;
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     // Once per file: the texts still show, in the plain built-in letters.

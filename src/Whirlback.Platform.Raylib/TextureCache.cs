@@ -40,7 +40,9 @@ internal sealed unsafe class TextureCache : IDisposable
             return entry.Texture;
         }
         entry = new Entry { Version = texture.Version };
-        var pixels = CopyPixels(texture);
+        bool mipmapped = texture.Filter == Rendering.FilterMode.Bilinear && texture.MipMaps;
+        int levels = 1;
+        var pixels = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4, out levels) : CopyPixels(texture);
         fixed (byte* p = pixels)
         {
             var image = new Image
@@ -48,20 +50,19 @@ internal sealed unsafe class TextureCache : IDisposable
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             entry.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Filter == Rendering.FilterMode.Bilinear)
+        if (mipmapped)
         {
-            if (texture.MipMaps)
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Texture);
-                // Trilinear between the levels, and sharper on slanted walls and floors where the driver can.
-                Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Anisotropic4X);
-            }
-            else Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+            // Trilinear between the levels, and sharper on slanted walls and floors where the driver can.
+            Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Anisotropic4X);
+        }
+        else if (texture.Filter == Rendering.FilterMode.Bilinear)
+        {
+            Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
         }
         Raylib_cs.Raylib.SetTextureWrap(entry.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _entries.Add(texture, entry);

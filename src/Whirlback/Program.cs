@@ -28,19 +28,36 @@ internal static class Program
             return 0;
         }
 
+        if (!options.Headless) StartupWarmUp.RecordCompiledCode(options);
+        // In a window, the session is made on another thread while the window opens: each takes a while.
+        var making = options.Headless ? null : Task.Run(() =>
+        {
+            var made = GameSession.Create(options);
+            StartupWarmUp.Start(made);
+            return made;
+        });
+        bool windowOpen = !options.Headless && WindowHost.Open(options);
+
         GameSession session;
         try
         {
-            session = GameSession.Create(options);
+            session = making is null ? GameSession.Create(options) : making.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is UsageException or InputScriptException)
         {
+            if (windowOpen) WindowHost.Close();
             Console.Error.WriteLine($"whirlback: {e.Message}");
             return 2;
         }
         catch (StartupException e)
         {
+            if (windowOpen) WindowHost.Close();
             Console.Error.WriteLine($"whirlback: {e.Message}");
+            return 1;
+        }
+        if (!options.Headless && !windowOpen)
+        {
+            session.Dispose();
             return 1;
         }
 

@@ -5,6 +5,21 @@ namespace Whirlback;
 /// <summary>Runs a session in the desktop window.</summary>
 internal static class WindowHost
 {
+    /// <summary>Opens the window before the session is made, so the two can go on side by side; false when it cannot be opened.</summary>
+    public static bool Open(RunOptions options) => DesktopHost.Open(WindowOptions(options));
+
+    /// <summary>Closes a window opened for a session that could not be made.</summary>
+    public static void Close() => DesktopHost.Close();
+
+    private static DesktopOptions WindowOptions(RunOptions options) => new()
+    {
+        Title = GameSession.AppName,
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        Multisampling = !options.NoMultisampling,
+    };
+
     public static int Run(GameSession session)
     {
         var options = session.Options;

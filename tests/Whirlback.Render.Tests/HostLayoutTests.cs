@@ -25,6 +25,27 @@ public class HostLayoutTests
     }
 }
 
+public class MipChainTests
+{
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(4, 4, 3)]
+    [InlineData(5, 3, 3)]     // 5 x 3, 2 x 1, 1 x 1
+    [InlineData(1024, 512, 11)]
+    public void Levels_GoDownTo1x1(int w, int h, int levels) => Assert.Equal(levels, MipChain.Levels(w, h));
+
+    [Fact]
+    public void EachLevel_AveragesTheTwoByTwoAboveIt_AndAnOddEdgeRepeatsItsLastTexel()
+    {
+        // 3 x 2, two channels: the second level is 1 x 1 from the left 2 x 2 block.
+        byte[] level0 = [0, 255, 100, 255, 7, 7, 40, 0, 60, 0, 9, 9];
+        var chain = MipChain.Build(level0, 3, 2, 2, out int levels);
+        Assert.Equal(2, levels);
+        Assert.Equal(level0, chain[..12]);
+        Assert.Equal([(byte)50, (byte)128], chain[12..]);
+    }
+}
+
 public class RenderDemoSceneTests
 {
     // The frame figures are quoted for props of about 300 triangles: keep the demo honest.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlback.Content.Levels;
-using Whirlback.Game.Combat;
 using Whirlback.Game;
+using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;

@@ -3,8 +3,8 @@ using Whirlback.Content.Characters;
 using Whirlback.Content.Course;
 using Whirlback.Content.Levels;
 using Whirlback.Content.Templates;
-using Whirlback.Game.Runner;
 using Whirlback.Game;
+using Whirlback.Game.Runner;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -48,7 +48,7 @@ public static class RunnerTemplates
         library.Register(PlayerRunner, () => BuildRunner(PlayerRunner, player: true));
         library.Register(RunFloor, () => Segment(RunFloor, MeshShapes.Box(new Vector3(CourseWidth, 2f, 10f)), new Vector3(0f, -1f, 0f), art["floor"], new Vector3(CourseWidth, 2f, 10f)));
         // A unit block standing on y = 0: scaled by the level file into steps and towers.
-        library.Register(Block, () => Segment(Block, MeshShapes.Box(new Vector3(CourseWidth, 1f, 1f)), new Vector3(0f, 0.5f, 0f), art["wall"], new Vector3(CourseWidth, 1f, 1f)));
+        library.Register(Block, () => BuildBlock(art));
         // An upright slab to run up, turned in the level file into the angled panels of a zig-zag.
         library.Register(Panel, () => Segment(Panel, MeshShapes.Box(new Vector3(5f, 6f, 0.5f)), new Vector3(0f, 3f, 0f), art["wall"], new Vector3(5f, 6f, 0.5f)));
         library.Register(Hurdle, () => BuildHurdle(art));
@@ -76,6 +76,35 @@ public static class RunnerTemplates
         box.Material = PhysicsMaterial.Frictionless;
         root.AddComponent<Surface>();
         return root;
+    }
+
+    // Its faces in the wall's colour, its top in the floor's, so each step of a tower reads as ground to run on.
+    private static GameObject BuildBlock(LevelArt art)
+    {
+        var size = new Vector3(CourseWidth, 1f, 1f);
+        var root = Segment(Block, TopApart(MeshShapes.Box(size, Block)), new Vector3(0f, 0.5f, 0f), art["wall"], size);
+        root.GetComponent<MeshRenderer>()!.SharedMaterials = [art["wall"], art["floor"]];
+        return root;
+    }
+
+    // The box's sides in sub-mesh 0, its top face in sub-mesh 1.
+    private static Mesh TopApart(Mesh box)
+    {
+        var all = box.Triangles;
+        var normals = box.Normals;
+        var sides = new List<int>();
+        var top = new List<int>();
+        for (int i = 0; i < all.Length; i += 3)
+        {
+            var list = normals[all[i]].Y > 0.5f ? top : sides;
+            list.Add(all[i]);
+            list.Add(all[i + 1]);
+            list.Add(all[i + 2]);
+        }
+        box.SubMeshCount = 2;
+        box.SetTriangles(sides.ToArray(), 0);
+        box.SetTriangles(top.ToArray(), 1);
+        return box;
     }
 
     // A bar across the whole course on two posts: hop it or die on it.

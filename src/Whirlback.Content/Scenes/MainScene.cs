@@ -148,11 +148,12 @@ public static class MainScene
 
         BuildTopBar(controller, root);
         var tapToPlay = BuildTapToPlay(root);
+        // The lesson's hands sit under the panels and the pause menu, which cover the level they point into.
+        TutorialLayout.Build(root, tapToPlay);
         motivation.text = BuildMotivationText(root);
         controller.levelClearedPanel = BuildClearedPanel(controller, root);
         controller.levelFailedPanel = BuildFailedPanel(controller, root);
         PauseOverlay.Build(root);
-        TutorialLayout.Build(root, tapToPlay);
         BuildHandCursor(root);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Airplane;
 using Whirlback.Game.Combat;
-using Whirlback.Game;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Particles;

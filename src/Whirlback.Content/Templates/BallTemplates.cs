@@ -1,10 +1,10 @@
 using System.Numerics;
 using Whirlback.Content.Interface;
 using Whirlback.Content.Levels;
+using Whirlback.Game;
 using Whirlback.Game.BallList;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
-using Whirlback.Game;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Whirlback.Game.Combat;
 using Whirlback.Game;
+using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Particles;

@@ -1,7 +1,7 @@
 using Whirlback.Content.Levels;
 using Whirlback.Content.Sounds;
-using Whirlback.Game.Combat;
 using Whirlback.Game;
+using Whirlback.Game.Combat;
 using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Whirlback.Content.Characters;
+using Whirlback.Game;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
-using Whirlback.Game;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Whirlback.Game;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
-using Whirlback.Game;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;

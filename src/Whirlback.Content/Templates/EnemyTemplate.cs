@@ -1,8 +1,8 @@
 using Whirlback.Content.Characters;
 using Whirlback.Content.Course;
 using Whirlback.Content.Sounds;
-using Whirlback.Game.Combat;
 using Whirlback.Game;
+using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 
 namespace Whirlback.Content.Templates;

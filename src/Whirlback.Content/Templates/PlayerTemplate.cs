@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlback.Content.Characters;
-using Whirlback.Game.Combat;
 using Whirlback.Game;
+using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Physics;
 

@@ -121,7 +121,7 @@ public sealed class Airplane : Behaviour
         rb.Velocity = Transform.Forward * Speed;
 
         var e = Rotation.ToEuler(rb.Rotation);
-        float pitch = Signed(e.X), yaw = Signed(e.Y), roll = Signed(e.Z);
+        float pitch = Util.SignedAngle(e.X), yaw = Util.SignedAngle(e.Y), roll = Util.SignedAngle(e.Z);
         if (input?.IsPointerHeldDown() == true)
         {
             var pointer = Engine.Input.MousePosition;
@@ -148,8 +148,6 @@ public sealed class Airplane : Behaviour
     private static float Steer(float offset, float degrees) => offset > 0f
         ? Util.Remap(offset, 0f, SteerPixels, 0f, degrees)
         : Util.Remap(offset, 0f, -SteerPixels, 0f, -degrees);
-
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -15,14 +15,17 @@ public sealed class AutoPlayer : IPointerSource
 {
     private readonly Engine _engine;
     private readonly BotPointer _pointer;
+    private readonly Vector2 _home;
     private GameController? _controller;
     private AutoplayStrategy? _strategy;
     private int _clickPanelAt = -1;
+    private int _levelLoadedAt;
 
     public AutoPlayer(Engine engine, int width, int height)
     {
         _engine = engine;
-        _pointer = new BotPointer(new Vector2(width * 0.5f, height * 0.5f));
+        _home = new Vector2(width * 0.5f, height * 0.5f);
+        _pointer = new BotPointer(_home);
     }
 
     /// <summary>The strategy playing the current level, once one is loaded.</summary>
@@ -35,8 +38,12 @@ public sealed class AutoPlayer : IPointerSource
         _pointer.Begin(input);
         if (controller != _controller)
         {
+            // Each level starts as the first did: the finger back in the middle, the strategy's frames counted from
+            // the load, so that a replay in the same process plays as its first play.
             _controller = controller;
             _strategy = AutoplayStrategies.Pick(_engine);
+            _levelLoadedAt = frame;
+            if (!_pointer.Held) _pointer.PlaceAt(_home);
         }
         switch (controller.gameState)
         {
@@ -44,7 +51,7 @@ public sealed class AutoPlayer : IPointerSource
                 if (frame > 2) _pointer.Press();
                 return;
             case GAME_STATE.LEVEL_PLAYING:
-                _strategy!.Play(frame, _pointer);
+                _strategy!.Play(frame - _levelLoadedAt, _pointer);
                 return;
             case GAME_STATE.LEVEL_COMPLETE_PANEL or GAME_STATE.LEVEL_FAILED_PANEL:
                 ClickPanel(frame);

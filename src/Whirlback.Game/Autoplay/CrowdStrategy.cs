@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
+using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -53,12 +54,9 @@ public sealed class CrowdStrategy : AutoplayStrategy
         GatherFigures(leader, position);
         Gather(leader, position);
         float lane = BestLane(position);
-        float yaw = Signed(player.Transform.EulerAngles.Y);
+        float yaw = Util.SignedAngle(player.Transform.EulerAngles.Y);
         float wanted = Scalar.Clamp((lane - position.X) * YawPerUnit, -MaxSteerYaw, MaxSteerYaw);
-        float steps = Math.Max(1f, Engine.Time.UnscaledDeltaTime / Engine.Time.FixedDeltaTime);
-        float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);
-        float dx = mouseX / pointer.AxisPerPixel.X;
-        pointer.MoveTo(pointer.Position + new Vector2(dx, (frame & 1) == 0 ? 1f : -1f));
+        Steer(pointer, yaw, wanted, frame);
     }
 
     // Where each figure stands about the leader: x across, z along.
@@ -123,6 +121,4 @@ public sealed class CrowdStrategy : AutoplayStrategy
         }
         return best;
     }
-
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

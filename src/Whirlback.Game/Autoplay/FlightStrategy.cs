@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Game.Airplane;
+using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -78,7 +79,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         var t = _plane.Transform;
         var p = t.Position;
         var e = Rotation.ToEuler(t.Rotation);
-        float yaw = Signed(e.Y), pitch = Signed(e.X);
+        float yaw = Util.SignedAngle(e.Y), pitch = Util.SignedAngle(e.X);
 
         var target = _level?.NearestLive(p);
         if (target != _extendFrom) _extendFrom = null;
@@ -178,8 +179,6 @@ public sealed class FlightStrategy : AutoplayStrategy
     }
 
     private static Vector3 Turn(Vector3 dir, float degrees) => Vector3.Transform(dir, Rotation.AngleAxis(degrees, Vector3.UnitY));
-
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     private static float Wrap(float degrees)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
+using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -120,16 +121,11 @@ public sealed class ThrowerStrategy : AutoplayStrategy
             return;
         }
 
-        float yaw = Signed(player.Transform.EulerAngles.Y);
+        float yaw = Util.SignedAngle(player.Transform.EulerAngles.Y);
         float lane = BestLane(position);
         float wanted = Scalar.Clamp((lane - position.X) * YawPerUnit, -MaxSteerYaw, MaxSteerYaw);
         if (_armed && AimAt(boomerang!, position) is { } aim && PathClear(position, aim, AimClearAhead)) wanted = aim;
-        // The runner turns by the last drag × 0.8 degrees on every fixed step while held; a small vertical nudge
-        // makes sure the move is seen even when no turn is wanted.
-        float steps = Math.Max(1f, Engine.Time.UnscaledDeltaTime / Engine.Time.FixedDeltaTime);
-        float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);
-        float dx = mouseX / pointer.AxisPerPixel.X;
-        pointer.MoveTo(pointer.Position + new Vector2(dx, (frame & 1) == 0 ? 1f : -1f));
+        Steer(pointer, yaw, wanted, frame);
     }
 
     private void Gather(Vector3 from)
@@ -388,6 +384,4 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     // Forward distance the runner covers before it is sideways at x: a short turn, then a little less than a unit
     // sideways per unit forward, as the steering eases off nearing the lane.
     private static float Along(float fromX, float x) => 0.8f + MathF.Abs(x - fromX) / 0.75f;
-
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

@@ -48,13 +48,16 @@ public sealed class BallRun : Behaviour, ILevelProgress
     private GameController? gameController;
     private EffectController? effects;
     private readonly List<Transform> gems = new();
+    private Material?[]? tailMaterials;
     private float startZ;
     private float finishZ = float.NaN;
 
     public BallListController? List => list;
 
-    /// <summary>The share of the way from the start to the finish line.</summary>
-    public float LevelProgress => float.IsNaN(finishZ) || finishZ <= startZ ? 0f : (Transform.Position.Z - startZ) / (finishZ - startZ);
+    /// <summary>The share of the way from the start to the finish line; all of it once the ball is in (it stops at the trigger's edge).</summary>
+    public float LevelProgress => reachedFinish ? 1f : float.IsNaN(finishZ) || finishZ <= startZ ? 0f : (Transform.Position.Z - startZ) / (finishZ - startZ);
+
+    private bool reachedFinish;
 
     protected override void Start()
     {
@@ -77,7 +80,13 @@ public sealed class BallRun : Behaviour, ILevelProgress
     {
         if (tailColors.Length == 0 || list is null) return;
         var renderer = list.ballList[count - 1].GameObject.GetComponentInChildren<MeshRenderer>();
-        if (renderer?.Material is { } material) material.Color = tailColors[(count - 1) % tailColors.Length];
+        if (renderer?.SharedMaterial is not { } template) return;
+        // One material per colour, shared by every ball of that colour, so a tail of dozens draws as a few
+        // instanced batches rather than a draw (with its outline and shadow) per ball.
+        tailMaterials ??= new Material?[tailColors.Length];
+        int c = (count - 1) % tailColors.Length;
+        tailMaterials[c] ??= new Material(template) { Color = tailColors[c] };
+        renderer.SharedMaterial = tailMaterials[c];
     }
 
     protected override void FixedUpdate()
@@ -156,6 +165,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
         if (!other.CompareTag(GameTags.Finish) || stopped) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
         stopped = true;
+        reachedFinish = true;
         int balls = list?.Count ?? 0;
         Trace("finish");
         gameController.OnLevelEnd();

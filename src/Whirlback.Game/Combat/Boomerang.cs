@@ -81,6 +81,7 @@ public sealed class Boomerang : Behaviour
     private bool isForward;
     private float forwardTimeCounter;
     private float returnTimeCounter;
+    private Transform? thrower;
 
     public bool IsHeld => !rotate && !isForward && !isReturning;
 
@@ -202,10 +203,47 @@ public sealed class Boomerang : Behaviour
         }
 
         if (!rotate && initTrans1 is not null && initTrans2 is not null)
+            HoldClearOfWalls(Vector3.Lerp(initTrans1.LocalPosition, initTrans2.LocalPosition, Scalar.Clamp01(weight)), initTrans1.LocalRotation);
+    }
+
+    /// <summary>How far the held boomerang is swung back behind the runner, 0 to 1: it is while a wall or block stands where the V reaches.</summary>
+    public float Tuck { get; private set; }
+
+    /// <summary>Tucks per second, so the V swings in and out over about a tenth of a second.</summary>
+    public const float TuckRate = 8f;
+
+    private const int TuckMask = (1 << Layers.Default) | (1 << GameLayers.Obstacle);
+
+    // The V reaches out beside the fist; run along a fence or past a block and it would sink into it. A ray from
+    // the thrower's middle, at the grip's height, out to the V's far tip finds what stands there, and then the
+    // V swings about the grip until it points back along the run, where the runner has already been.
+    private void HoldClearOfWalls(Vector3 restPosition, Quaternion restRotation)
+    {
+        var holder = Transform.Parent;
+        thrower ??= GetComponentInParent<PlayerController>()?.Transform;
+        if (hand is null || holder is null || thrower is null || hand.Parent != holder)
         {
-            Transform.LocalPosition = Vector3.Lerp(initTrans1.LocalPosition, initTrans2.LocalPosition, Scalar.Clamp01(weight));
-            Transform.LocalRotation = initTrans1.LocalRotation;
+            Transform.SetLocalPositionAndRotation(restPosition, restRotation);
+            return;
         }
+        var grip = hand.LocalPosition;
+        var arm = restPosition - grip;
+        // The mesh is gripped by one tip and centred on its middle, so the far tip lies about twice as far out.
+        var far = holder.TransformPoint(grip + arm * 2f);
+        var gripWorld = holder.TransformPoint(grip);
+        var origin = new Vector3(thrower.Position.X, gripWorld.Y, thrower.Position.Z);
+        var reach = far - origin;
+        float length = reach.Length();
+        bool blocked = length > 1e-4f && Engine.Physics().Raycast(origin, reach / length, length, TuckMask, QueryTriggerInteraction.Ignore);
+        Tuck = Scalar.MoveTowards(Tuck, blocked ? 1f : 0f, TuckRate * Engine.Time.DeltaTime);
+        if (Tuck <= 0f || arm.LengthSquared() < 1e-8f)
+        {
+            Transform.SetLocalPositionAndRotation(restPosition, restRotation);
+            return;
+        }
+        var back = holder.InverseTransformDirection(-thrower.Forward);
+        var swing = Rotation.Slerp(Quaternion.Identity, Rotation.FromToRotation(Vector3.Normalize(arm), back), Tuck);
+        Transform.SetLocalPositionAndRotation(grip + Vector3.Transform(arm, swing), swing * restRotation);
     }
 
     /// <summary>

@@ -119,8 +119,8 @@ public sealed class PlayerController : Behaviour
         if (input?.IsPointerHeldDown() == true)
         {
             var e = Rotation.ToEuler(rb.Rotation);
-            float yaw = Scalar.Clamp(Signed(e.Y) + xAxis * SteerFactor, -MaxYaw, MaxYaw);
-            rb.Rotation = Rotation.Euler(Signed(e.X), yaw, Signed(e.Z));
+            float yaw = Scalar.Clamp(Util.SignedAngle(e.Y) + xAxis * SteerFactor, -MaxYaw, MaxYaw);
+            rb.Rotation = Rotation.Euler(Util.SignedAngle(e.X), yaw, Util.SignedAngle(e.Z));
         }
 
         // Forward speed along z never depends on the yaw; the facing only adds a sideways drift.
@@ -130,8 +130,6 @@ public sealed class PlayerController : Behaviour
         else if (Vector3.Dot(f, -Vector3.UnitX) > 0f) vx = -SideSpeed * Vector3.Dot(f, -Vector3.UnitX);
         rb.Velocity = new Vector3(vx, 0f, currSpeed);
     }
-
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     private bool IsCarriedContact() =>
         ignoreCarriedContacts && Engine.Physics().ReceivingCollider is { } own && own.GameObject != GameObject;

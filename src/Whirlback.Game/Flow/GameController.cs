@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorvane.Analytics;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Services;
@@ -173,6 +174,9 @@ public sealed partial class GameController : Behaviour
         coins = StoredInt(CoinsKey, 0, 0, int.MaxValue);
         UpdateScore();
 
+        // Each play draws its formations, rivals' hops and debris from the run's seed afresh, so a replay in the
+        // same process plays out as its first play did, and as a fresh launch from the same save would.
+        Engine.Random = new RandomSource(Engine.Seed);
         BuildLevel(currLevelData);
         QuorvaneAnalytics.instance?.OnGameStart(currLevelIndex);
         Engine.Tweens.KillAll();
@@ -200,6 +204,12 @@ public sealed partial class GameController : Behaviour
             Instantiate(prefab, prefab.Transform.Position, prefab.Transform.Rotation);
     }
 
+    // The draw of levels past the list goes on through the whole run, apart from the plays' stream, which restarts
+    // with each level: drawn from that, the next level would follow from the last one alone.
+    private static readonly ConditionalWeakTable<Engine, RandomSource> LevelDraws = new();
+
+    private RandomSource LevelDraw => LevelDraws.GetValue(Engine, e => new RandomSource(e.Seed));
+
     /// <summary>
     /// A content index between the first and the last (both excluded) that differs from "lastLevel". With fewer
     /// than two candidates the draw cannot avoid "lastLevel"; then the middle entry (or the only one) is used.
@@ -213,7 +223,7 @@ public sealed partial class GameController : Behaviour
         int drawn;
         do
         {
-            drawn = Engine.Random.Range(1, levelData.Length - 1);
+            drawn = LevelDraw.Range(1, levelData.Length - 1);
         }
         while (drawn == lastLevel);
         return drawn;

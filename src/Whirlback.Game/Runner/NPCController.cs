@@ -17,6 +17,15 @@ public enum NPC_STATE
     DEATH = 3,
 }
 
+/// <summary>What killed a runner: a hurdle it ran into, missing the course, or (the player's) standing stuck.</summary>
+public enum RunnerDeath
+{
+    None,
+    Obstacle,
+    Fall,
+    Stuck,
+}
+
 /// <summary>
 /// One runner of a wall-jump race: runs along the segment under it, hops hurdles and higher segments, leaps from
 /// segment to segment, stands on whatever surface it lands on (its own gravity pulls it there), dies on obstacles
@@ -118,7 +127,7 @@ public sealed partial class NPCController : Behaviour
         var up = Transform.Up;
         var forward = Transform.Forward;
 
-        if (position.Y < killHeight && state != NPC_STATE.DEATH) Die();
+        if (position.Y < killHeight && state != NPC_STATE.DEATH) Die(RunnerDeath.Fall);
 
         if (autoHops)
         {
@@ -218,7 +227,7 @@ public sealed partial class NPCController : Behaviour
         }
         else if (tag == ObstacleTag)
         {
-            Die();
+            Die(RunnerDeath.Obstacle);
         }
     }
 
@@ -228,7 +237,7 @@ public sealed partial class NPCController : Behaviour
         // A volume tagged "Obstacle" under the course catches those that miss it.
         if (tag == ObstacleTag)
         {
-            Die();
+            Die(RunnerDeath.Fall);
             return;
         }
         if (tag != FinishTag || state is NPC_STATE.DANCE or NPC_STATE.DEATH) return;
@@ -249,11 +258,15 @@ public sealed partial class NPCController : Behaviour
     /// <summary>The runner's place in the arrivals (1 is first), or 0 while it has not danced.</summary>
     public int Place { get; private set; }
 
+    /// <summary>What killed the runner; <see cref="RunnerDeath.None"/> while it lives.</summary>
+    public RunnerDeath KilledBy { get; private set; }
+
     /// <summary>Killed: the death animation moves the body from here on, physics no longer does.</summary>
-    public void Die()
+    public void Die(RunnerDeath cause = RunnerDeath.Obstacle)
     {
         if (state == NPC_STATE.DEATH) return;
         state = NPC_STATE.DEATH;
+        KilledBy = cause;
         // A wall jump under way would make the body dynamic again when it lands.
         StopWallJump();
         jumping = false;
@@ -264,7 +277,7 @@ public sealed partial class NPCController : Behaviour
         }
         if (rb is not null) rb.IsKinematic = true;
         trailParticles?.Stop();
-        RunnerTrace.Write(Engine, "death", this);
+        RunnerTrace.Write(Engine, "death", this, "by", cause.ToString());
     }
 
     private Surface? SurfaceOf(Collider collider)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Services;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 
 namespace Whirlback.Game.Runner;
@@ -8,9 +9,10 @@ namespace Whirlback.Game.Runner;
 /// <summary>
 /// Makes a runner the player's: a press hops it (its own hops are off, its wall seek stays, so the timing of each
 /// press decides whether it catches the next wall). Reaching the finish ends the level at any place, first place
-/// with a cheer; its death, a fall below the course or standing stuck fails it.
+/// with a cheer; its death, a fall below the course or standing stuck fails it. The level bar follows this runner's
+/// way from where it stood at the start to the finish arch.
 /// </summary>
-public sealed class RunnerPlayer : Behaviour
+public sealed class RunnerPlayer : Behaviour, ILevelProgress
 {
     /// <summary>Seconds without getting any further along (or up) the course before a stuck runner gives up.</summary>
     public float stuckTime = 3f;
@@ -21,8 +23,29 @@ public sealed class RunnerPlayer : Behaviour
     private bool _reported;
     private float _best = float.NegativeInfinity;
     private float _sinceProgress;
+    private float _startZ = float.NaN;
+    private float _finishZ = float.NaN;
 
     public NPCController? Runner => _runner;
+
+    /// <summary>Share of the way along the course to the finish arch, 1 once the runner dances there.</summary>
+    public float LevelProgress
+    {
+        get
+        {
+            if (_runner is null) return 0f;
+            if (_runner.state == NPC_STATE.DANCE) return 1f;
+            // Read on first use: the bar may ask before this runner's own start-up.
+            if (float.IsNaN(_startZ))
+            {
+                _startZ = Transform.Position.Z;
+                _finishZ = Engine.FindWithTag(NPCController.FinishTag)?.Transform.Position.Z ?? float.NaN;
+            }
+            float way = _finishZ - _startZ;
+            if (float.IsNaN(way) || way < 1e-3f) return 0f;
+            return Math.Clamp((Transform.Position.Z - _startZ) / way, 0f, 1f);
+        }
+    }
 
     protected override void Awake()
     {
@@ -59,7 +82,7 @@ public sealed class RunnerPlayer : Behaviour
                 return;
             case NPC_STATE.DEATH:
                 _reported = true;
-                _game.OnLevelFailed();
+                _game.OnLevelFailed(HintFor(_runner.KilledBy));
                 return;
             case NPC_STATE.PLAY:
                 WatchProgress();
@@ -79,8 +102,20 @@ public sealed class RunnerPlayer : Behaviour
             return;
         }
         _sinceProgress += Engine.Time.DeltaTime;
-        if (_sinceProgress >= stuckTime) _runner!.Die();
+        if (_sinceProgress >= stuckTime) _runner!.Die(RunnerDeath.Stuck);
     }
+
+    public const string HurdleHint = "YOU HIT A HURDLE!\n<size=75%>TAP TO JUMP OVER IT</size>";
+    public const string FallHint = "YOU FELL OFF!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
+    public const string StuckHint = "STUCK AT A WALL!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
+
+    /// <summary>The failed panel's words for what ended the run.</summary>
+    public static string HintFor(RunnerDeath cause) => cause switch
+    {
+        RunnerDeath.Fall => FallHint,
+        RunnerDeath.Stuck => StuckHint,
+        _ => HurdleHint,
+    };
 
     /// <summary>"1ST!" for a win, "2ND", "3RD", "4TH" … for the others.</summary>
     public static string PlaceText(int place)

@@ -3,7 +3,7 @@ using Whirlback.Platform.Core;
 
 namespace Whirlback.Game.Runner;
 
-/// <summary>The runner mode's trace events, kind "runner": hop, wallJump (to index), finish (with rank, 1 is first), death.</summary>
+/// <summary>The runner mode's trace events, kind "runner": hop, wallJump (to index), finish (with rank, 1 is first), death (by Obstacle, Fall or Stuck).</summary>
 internal static class RunnerTrace
 {
     public const string Kind = "runner";
@@ -13,6 +13,14 @@ internal static class RunnerTrace
         {
             w.WriteString("runner", r.Name);
             w.WriteBoolean("player", r.isPlayer);
+        });
+
+    public static void Write(Engine engine, string what, NPCController runner, string field, string value) =>
+        ModeTrace.Write(engine, Kind, what, (runner, field, value), static (w, s) =>
+        {
+            w.WriteString("runner", s.runner.Name);
+            w.WriteBoolean("player", s.runner.isPlayer);
+            w.WriteString(s.field, s.value);
         });
 
     public static void Write(Engine engine, string what, NPCController runner, string field, int value) =>

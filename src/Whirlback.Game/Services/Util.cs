@@ -55,6 +55,9 @@ public static class Util
     public static float Remap(float value, float a1, float a2, float b1, float b2) =>
         b1 + (value - a1) / (a2 - a1) * (b2 - b1);
 
+    /// <summary>An Euler angle of 0…360 degrees as −180…180, so that turns left and right compare.</summary>
+    public static float SignedAngle(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
     /// <summary>Which side of the plane through <paramref name="fwd"/> and <paramref name="up"/> the target lies on: 1, −1, or 0 in the dead band.</summary>
     public static float AngleDir(Vector3 fwd, Vector3 targetDir, Vector3 up)
     {

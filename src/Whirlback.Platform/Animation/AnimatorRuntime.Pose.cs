@@ -79,7 +79,19 @@ internal sealed partial class AnimatorRuntime
                 Sample(source, _scratchA, mask);
                 _scratchB.CopyFrom(below);
                 Sample(layer.Current, _scratchB, mask);
+                if (weight >= 1f)
+                {
+                    _result.Mix(_scratchA, _scratchB, layer.FadeFraction);
+                    continue;
+                }
                 _scratchA.Mix(_scratchA, _scratchB, layer.FadeFraction);
+            }
+            else if (weight >= 1f)
+            {
+                // A full-weight layer replaces what is below it: sampled straight into the result, which already
+                // holds that (the rest pose, for layer 0), it saves two copies of every channel per animator.
+                Sample(layer.Current, _result, mask);
+                continue;
             }
             else
             {

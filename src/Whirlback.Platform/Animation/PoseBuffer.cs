@@ -20,9 +20,9 @@ internal sealed class PoseBuffer
 
     public void CopyFrom(PoseBuffer other)
     {
-        Array.Copy(other.Vectors, Vectors, Vectors.Length);
-        Array.Copy(other.Rotations, Rotations, Rotations.Length);
-        Array.Copy(other.Floats, Floats, Floats.Length);
+        other.Vectors.AsSpan(0, Vectors.Length).CopyTo(Vectors);
+        other.Rotations.AsSpan(0, Rotations.Length).CopyTo(Rotations);
+        other.Floats.AsSpan(0, Floats.Length).CopyTo(Floats);
     }
 
     /// <summary>Writes the blend from <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1) into this buffer, which may be either.</summary>

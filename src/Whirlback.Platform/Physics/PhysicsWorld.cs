@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public const int DefaultQueryLayers = ~(1 << Layers.IgnoreRaycast);
 
     private readonly Engine _engine;
-    private readonly World _world;
+    private World _world;
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Collider> _colliders = new(256);
     // Beside each live collider, the transform it watches and the version last taken over: the scan before a query
@@ -36,12 +36,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        _world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            Gravity = DefaultGravity.ToJitter(),
-        };
-        _world.BroadPhaseFilter = new PairFilter(this);
+        _world = NewWorld(previous: null);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         LayerCollisions = new LayerCollisionMatrix();
@@ -112,6 +107,39 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (arbiter.Body1.MotionType != MotionType.Static) arbiter.Body1.SetActivationState(true);
             if (arbiter.Body2.MotionType != MotionType.Static) arbiter.Body2.SetActivationState(true);
         }
+    }
+
+    // A new simulation with the settings of the one it replaces.
+    private World NewWorld(World? previous)
+    {
+        var world = new World { SolveMode = SolveMode.Deterministic, Gravity = DefaultGravity.ToJitter() };
+        if (previous is not null)
+        {
+            world.Gravity = previous.Gravity;
+            world.AllowDeactivation = previous.AllowDeactivation;
+        }
+        world.BroadPhaseFilter = new PairFilter(this);
+        return world;
+    }
+
+    // A scene that leaves no body or collider behind hands the next one a new simulation: the library's tree and
+    // pair sets, and the order of the contact records, would otherwise carry the old scene's history, and a replay
+    // of a level would not play as its first play did.
+    void IEngineSystem.SceneUnloaded(Scene scene)
+    {
+        if (_disposed || _stepping || _bodies.Count > 0 || _colliders.Count > 0) return;
+        var old = _world;
+        _world = NewWorld(old);
+        old.Dispose();
+        _shapeOwners.Clear();
+        _arbiters.Clear();
+        _collisionPairs.Clear();
+        _unannounced.Clear();
+        _emptied.Clear();
+        _triggerCandidates.Clear();
+        _touching.Clear();
+        _touchingNext.Clear();
+        _stepCount = 0;
     }
 
     /// <summary>Advances the simulation by one fixed step; the engine calls this after every FixedUpdate.</summary>

@@ -1,8 +1,7 @@
-using System.Text.Json;
-using Whirlback.Content;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Flow;
+using Whirlback.Game.Tests.Content;
 
 namespace Whirlback.Game.Tests.Bonus;
 
@@ -16,14 +15,10 @@ internal sealed class BonusCourse : IDisposable
     public const float FinishZ = 10f;
     public const float StairsZ = 14f;
 
-    private static readonly string ShippedLevels = Path.Combine(AppContext.BaseDirectory, "levels");
-
-    private readonly TempFolder _levels = new();
+    private readonly OneLevelFolder _levels;
 
     public BonusCourse(object? stairFields = null)
     {
-        File.Copy(Path.Combine(ShippedLevels, "colorsets.json"), _levels.File("colorsets.json"));
-        var list = new { colorSets = "colorsets.json", levels = new[] { new { name = "Bonus Course", colorSet = "Meadow", file = "bonus.json" } } };
         var stairs = new Dictionary<string, object> { ["template"] = "BonusStairs", ["position"] = new[] { 0f, 0f, StairsZ } };
         if (stairFields is not null) stairs["fields"] = stairFields;
         var level = new
@@ -38,13 +33,8 @@ internal sealed class BonusCourse : IDisposable
                 stairs,
             },
         };
-        File.WriteAllText(_levels.File("levels.json"), JsonSerializer.Serialize(list));
-        File.WriteAllText(_levels.File("bonus.json"), JsonSerializer.Serialize(level));
-
-        Game = new Scenario();
-        ContentLibrary.Of(Game.Engine).LevelFolder = _levels.Path;
-        Assert.True(Game.RunUntil(() => GameController.instance is not null && Game.FindFirst<BonusThrow>() is not null, 10));
-        Game.Step(2);
+        _levels = new OneLevelFolder("Bonus Course", "bonus.json", level);
+        Game = _levels.Start(game => game.FindFirst<BonusThrow>() is not null);
         Controller = GameController.instance!;
         Player = Game.FindFirst<PlayerController>()!;
         Run = Game.FindFirst<BonusThrow>()!;

@@ -177,4 +177,24 @@ public class BoomerangTests
         c.Step(3);
         Assert.Equal(0.05f, boomerang.weight);
     }
+
+    [Fact]
+    public void HeldBoomerang_SwingsBackOutOfAFenceBesideTheRunner_AndOutAgainOnceItIsGone()
+    {
+        // A fence just right of the runner, inside the reach of the V in the right hand.
+        using var c = new ThrowerCourse(course => ThrowerCourse.Block(course, "Fence", "Untagged", new Vector3(0.9f, 1.5f, 0f), new Vector3(0.5f, 3f, 6f)));
+        var boomerang = c.Boomerang;
+        var hand = boomerang.hand!;
+        c.Step(15);
+        Assert.Equal(1f, boomerang.Tuck);
+        var middle = boomerang.Transform.Position;
+        Assert.True(middle.X < 0.65f, $"the held V's middle {middle} is in the fence");
+        Assert.True(middle.Z < hand.Position.Z - 0.2f, $"the held V {middle} points back, behind the hand at {hand.Position}");
+
+        c.Find("Fence")!.SetActive(false);
+        c.Step(15);
+        Assert.Equal(0f, boomerang.Tuck);
+        Assert.True(Vector3.Distance(boomerang.initTrans1!.Position, boomerang.Transform.Position) < Tolerance);
+        Assert.Equal(0, c.Engine.Log.ErrorCount);
+    }
 }

@@ -1,8 +1,7 @@
-using System.Text.Json;
-using Whirlback.Content;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
 using Whirlback.Game.Flow;
+using Whirlback.Game.Tests.Content;
 
 namespace Whirlback.Game.Tests.Crowd;
 
@@ -12,27 +11,18 @@ namespace Whirlback.Game.Tests.Crowd;
 /// </summary>
 internal sealed class CrowdCourse : IDisposable
 {
-    private static readonly string ShippedLevels = Path.Combine(AppContext.BaseDirectory, "levels");
-
-    private readonly TempFolder _levels = new();
+    private readonly OneLevelFolder _levels;
 
     public CrowdCourse(int figures, params object[] objects)
     {
-        File.Copy(Path.Combine(ShippedLevels, "colorsets.json"), _levels.File("colorsets.json"));
-        var list = new { colorSets = "colorsets.json", levels = new[] { new { name = "Crowd Course", colorSet = "Meadow", file = "crowd.json" } } };
         var all = new List<object>
         {
             new { template = "CrowdLeader", position = new[] { 0f, 0f, 2f }, fields = new { CrowdLeader = new { startFigures = figures } } },
         };
         for (int z = 0; z <= 30; z += 10) all.Add(new { template = "Floor", position = new[] { 0f, 0f, (float)z } });
         all.AddRange(objects);
-        File.WriteAllText(_levels.File("levels.json"), JsonSerializer.Serialize(list));
-        File.WriteAllText(_levels.File("crowd.json"), JsonSerializer.Serialize(new { name = "Crowd Course", root = "CrowdLevel", objects = all }));
-
-        Game = new Scenario();
-        ContentLibrary.Of(Game.Engine).LevelFolder = _levels.Path;
-        Assert.True(Game.RunUntil(() => GameController.instance is not null && Game.FindFirst<CrowdLeader>() is not null, 10), Game.Errors.ToString());
-        Game.Step(2);
+        _levels = new OneLevelFolder("Crowd Course", "crowd.json", new { name = "Crowd Course", root = "CrowdLevel", objects = all });
+        Game = _levels.Start(game => game.FindFirst<CrowdLeader>() is not null);
         Controller = GameController.instance!;
         Leader = Game.FindFirst<CrowdLeader>()!;
         Player = Leader.GetComponent<PlayerController>()!;

@@ -6,17 +6,21 @@ namespace Whirlback.Game.Tests.Regression;
 
 /// <summary>
 /// With a list of one level, the bot's first play finished but every reload in the same process failed at the same
-/// frame: the fixed-step clock kept the old scene's part-step, so a reload ran its physics out of phase.
+/// frame: the fixed-step clock kept the old scene's part-step, so a reload ran its physics out of phase. A crowd
+/// level's replays ended a few frames apart: each play drew its formation from where the last play left the random
+/// stream.
 /// </summary>
 public class ReplayInTheSameProcessTests
 {
-    [Fact]
-    public void EveryReplayOfALevel_PlaysAsItsFirstPlayDid()
+    [Theory]
+    [InlineData("level10.json")]
+    [InlineData("crowd01.json")]
+    public void EveryReplayOfALevel_PlaysAsItsFirstPlayDid(string file)
     {
         using var folder = new LevelFolder();
         folder.Edit("levels.json", d =>
         {
-            var only = d["levels"]!.AsArray().First(e => (string?)e!["file"] == "level10.json")!.DeepClone();
+            var only = d["levels"]!.AsArray().First(e => (string?)e!["file"] == file)!.DeepClone();
             d["levels"] = new JsonArray(only);
         });
         using var s = new Scenario("--autoplay", "--levels", folder.Path);

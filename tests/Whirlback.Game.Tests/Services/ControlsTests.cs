@@ -92,6 +92,7 @@ public class ControlsTests
     [InlineData("crowd01.json", "CROWD")]
     [InlineData("airplane01.json", "FLY")]
     [InlineData("ball01.json", "TAP")]
+    [InlineData("runner01.json", "JUMP")]
     public void StartCaption_SaysTheControlsOfTheLevelsMode(string file, string mentions)
     {
         int index = ShippedLevelFiles().IndexOf(file);

@@ -47,6 +47,10 @@ public class PauseMenuTests
         s.Tap(Key.Escape);
         Assert.True(s.Engine.IsPaused);
         Assert.True(s.Find("Canvas/PauseMenu/PauseOverlay")!.ActiveInHierarchy);
+        // The canvas draws its children in order: only the pointer's hand is drawn over the menu (a lesson's hand
+        // once showed through it).
+        var drawn = s.Find("Canvas")!.Transform.Children.Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(["PauseMenu", "HandCursor"], drawn[^2..]);
         var held = PlayerPosition(s);
         double time = s.Engine.Time.TimeAsDouble;
         s.Step(120);

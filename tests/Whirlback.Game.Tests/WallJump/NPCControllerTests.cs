@@ -229,6 +229,7 @@ public class NPCControllerTests
         Assert.True(c.Game.RunUntil(() => a.state == NPC_STATE.DEATH, 60 * 12));
         Assert.True(a.Transform.Position.Z > 44f);
         Assert.True(a.Transform.Position.Y < 0f);
+        Assert.Equal(RunnerDeath.Fall, a.KilledBy);
     }
 
     [Fact]

@@ -1,8 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
-using Whirlback.Content;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Runner;
+using Whirlback.Game.Tests.Content;
 
 namespace Whirlback.Game.Tests.WallJump;
 
@@ -12,9 +11,7 @@ namespace Whirlback.Game.Tests.WallJump;
 /// </summary>
 internal sealed class RunnerCourse : IDisposable
 {
-    private static readonly string ShippedLevels = Path.Combine(AppContext.BaseDirectory, "levels");
-
-    private readonly TempDir _levels = new();
+    private readonly OneLevelFolder _levels;
 
     public RunnerCourse(params object[] objects)
         : this(floorIndex: 0, objects)
@@ -23,18 +20,11 @@ internal sealed class RunnerCourse : IDisposable
 
     public RunnerCourse(int floorIndex, params object[] objects)
     {
-        File.Copy(Path.Combine(ShippedLevels, "colorsets.json"), _levels.File("colorsets.json"));
-        var list = new { colorSets = "colorsets.json", levels = new[] { new { name = "Runner Course", colorSet = "Meadow", file = "runner.json" } } };
         var all = new List<object>();
         for (int z = 0; z <= 40; z += 10) all.Add(Segment("RunFloor", 0f, z, floorIndex));
         all.AddRange(objects);
-        File.WriteAllText(_levels.File("levels.json"), JsonSerializer.Serialize(list));
-        File.WriteAllText(_levels.File("runner.json"), JsonSerializer.Serialize(new { name = "Runner Course", root = "RunnerLevel", objects = all }));
-
-        Game = new Scenario();
-        ContentLibrary.Of(Game.Engine).LevelFolder = _levels.Path;
-        Assert.True(Game.RunUntil(() => GameController.instance is not null && Game.FindFirst<NPCController>() is not null, 10), Game.Errors.ToString());
-        Game.Step(2);
+        _levels = new OneLevelFolder("Runner Course", "runner.json", new { name = "Runner Course", root = "RunnerLevel", objects = all });
+        Game = _levels.Start(game => game.FindFirst<NPCController>() is not null);
         Controller = GameController.instance!;
     }
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Whirlback.Content;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Runner;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 
@@ -75,6 +76,8 @@ public class RunnerLevelTests
         Assert.InRange(you.Transform.Position.Z, 14f, 16.5f); // the first hurdle stands at z 16
         Assert.True(s.RunUntil(() => GameController.instance?.gameState == GAME_STATE.LEVEL_FAILED_PANEL, 120));
         Assert.True(s.Find("Canvas/LevelFailedPanel")!.ActiveSelf);
+        Assert.Equal(RunnerDeath.Obstacle, you.KilledBy);
+        Assert.Equal(RunnerPlayer.HurdleHint, s.FindFirst<LevelFailedPanel>()!.score!.Text);
     }
 
     [Theory]

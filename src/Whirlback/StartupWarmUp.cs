@@ -1,0 +1,78 @@
+using Whirlback.Content;
+using Whirlback.Content.Scenes;
+using Whirlback.Game.Flow;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Diagnostics;
+
+namespace Whirlback;
+
+/// <summary>
+/// While the window opens, plays the first frames of the run's level on a throwaway engine on another thread.
+/// Most of a first level's wait is code compiled on first use and the meshes, sprites and sounds that every
+/// engine shares once made; made here, side by side with the window's own start, the real first frame finds them ready.
+/// </summary>
+/// <remarks>
+/// The throwaway engine has no window, data folder, trace or sound, so nothing of it reaches the player: it keeps
+/// a copy of the run's settings in memory and so chooses the same level. A fault it meets is the real run's to
+/// report, so it is dropped here. The shared caches it fills are made for several engines at once (the tests run many).
+/// </remarks>
+internal static class StartupWarmUp
+{
+    private const int Frames = 3;
+
+    /// <summary>Where the runtime keeps its note of the code a start compiles, in the data folder.</summary>
+    public const string CompiledCodeFile = "startup.jitprofile";
+
+    /// <summary>
+    /// Has the runtime note which code this start compiles, and compile what the last start's note lists on spare
+    /// cores ahead of its first call. Without a usable data folder there is no note, and no harm.
+    /// </summary>
+    public static void RecordCompiledCode(RunOptions options)
+    {
+        try
+        {
+            var folder = Platform.Storage.DataDirectory.Resolve(options.DataDir, GameSession.AppName);
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile(CompiledCodeFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+    }
+
+    /// <summary>Starts the warm-up; its task gives the name of the level it played (null when it met a fault).</summary>
+    public static Task<string?> Start(GameSession session)
+    {
+        // The other scenes (the render demo, the gallery) are for looking at pieces: they wait as they always did.
+        if (session.Options.Scene is { } scene && scene != GameContent.StartupScene && scene != AppController.LevelScene)
+            return Task.FromResult<string?>(null);
+        var content = ContentLibrary.Of(session.Engine);
+        var run = new Run(session.Options.Seed, content.LevelFolder, content.EditorLevel, new Dictionary<string, int>(session.Engine.Settings.Values, StringComparer.Ordinal));
+        return Task.Factory.StartNew(run.Play, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private sealed record Run(int Seed, string LevelFolder, int EditorLevel, Dictionary<string, int> Settings)
+    {
+        public string? Play()
+        {
+            try
+            {
+                using var engine = new Engine(Seed, new EngineLog(TextWriter.Null));
+                foreach (var (key, value) in Settings) engine.Settings.SetInt(key, value);
+                var content = ContentLibrary.Of(engine);
+                content.LevelFolder = LevelFolder;
+                content.EditorLevel = EditorLevel;
+                GameContent.Register(engine);
+                engine.LoadScene(AppController.LevelScene);
+                for (int i = 0; i < Frames; i++) engine.Step(GameSession.HeadlessFrameSeconds);
+                return engine.FindFirst<GameController>()?.CurrentLevel?.name;
+            }
+            catch (Exception)
+            {
+                // Only a head start is lost; the real run meets the same fault and says so.
+                return null;
+            }
+        }
+    }
+}
