@@ -34,7 +34,7 @@ fi
 # field NAME LINE: the value of NAME=... in a frame-stats line
 field() { sed -n "s/.*[ :]$1=\([0-9.]*\).*/\1/p" <<<"$2"; }
 median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
-window() { xvfb-run -a -s "-screen 0 1280x1024x24" "$@" 2>/dev/null | grep '^frame-stats:' || true; }
+window() { xvfb-run -a -n $((RANDOM % 20000 + 100)) -s "-screen 0 1280x1024x24" "$@" 2>/dev/null | grep '^frame-stats:' || true; }
 
 printf '%-6s %9s %9s %9s %9s %6s %6s %7s\n' level game_p50 game_p95 bare_p50 bare_p95 ratio draws tris
 for level in "${levels[@]}"; do

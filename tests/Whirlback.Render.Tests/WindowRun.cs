@@ -34,7 +34,10 @@ public static class WindowRun
             RedirectStandardError = true,
             WorkingDirectory = workDir,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath }) start.ArgumentList.Add(a);
+        // xvfb-run -a takes the first free display from its start number, so two runs that start together
+        // (parallel tests, another program's window on the machine) can pick the same one; start somewhere random.
+        string firstDisplay = Random.Shared.Next(100, 30000).ToString();
+        foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath }) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");

@@ -43,7 +43,6 @@ public sealed class Boomerang : Behaviour
     public const float UpperPop = 5.2f;
     public const float UpperThrow = 12f;
     public const float LowerThrow = 5f;
-    public const float PieceSpin = 15f;
     public const float DarkenSeconds = 0.3f;
 
     /// <summary>Raised when the boomerang is back in the hand.</summary>
@@ -100,7 +99,11 @@ public sealed class Boomerang : Behaviour
         gameController = GameController.instance;
         effectController = gameController?.GetComponent<EffectController>();
         // While the level loads, so that the first cut of the run is no hitch.
-        if (Engine.FindFirst<Enemy>() is { skinnedMeshRenderer: { } body }) CutRehearsal.Run(body, effectController);
+        if (Engine.FindFirst<Enemy>() is { skinnedMeshRenderer: { } body })
+        {
+            CutRehearsal.Run(body, effectController);
+            effectController?.PrepareDeathBursts();
+        }
     }
 
     /// <summary>The effect spawner of a boomerang that has no game controller to find it on (a rehearsal's).</summary>
@@ -382,13 +385,15 @@ public sealed class Boomerang : Behaviour
         var upperBody = upper.AddComponent<Rigidbody>();
         var lowerBody = lower.AddComponent<Rigidbody>();
         upperBody.AddForce(new Vector3(0f, UpperPop, 0f) + UpperThrow * d, ForceMode.Impulse);
-        upperBody.AddTorque(PieceSpin * random.OnUnitSphere(), ForceMode.Impulse);
+        // A half is light enough that any spin impulse tops out at the speed limit: the spin is set there
+        // directly, which spares the inertia an impulse needs and so a physics update in the middle of the frame.
+        upperBody.AngularVelocity = upperBody.MaxAngularVelocity * random.OnUnitSphere();
         lowerBody.AngularDrag = 0f;
         lowerBody.AddForce(LowerThrow * d, ForceMode.Impulse);
-        lowerBody.AddTorque(PieceSpin * random.OnUnitSphere(), ForceMode.Impulse);
+        lowerBody.AngularVelocity = lowerBody.MaxAngularVelocity * random.OnUnitSphere();
 
         face?.Transform.SetParent(upper.Transform, worldPositionStays: true);
-        effectController?.InstantiateDeathParticles(hitPoint);
+        effectController?.PlayDeathBurst(hitPoint);
         if (slicePause > 0f) Engine.Time.Freeze(slicePause);
     }
 

@@ -16,18 +16,21 @@ namespace Whirlback.Game.Combat;
 /// then cuts the snapshot with <see cref="Boomerang.SliceMesh"/> itself, and the pieces fall and tumble for a few
 /// frames. Nothing of the level is touched: the objects, bodies, tweens and random draws belong to the throwaway
 /// engine, so the level plays the same with or without the rehearsal. What it warms is compiled code, which lives
-/// as long as the process, so it runs once per process (per thread, as engines do).
+/// as long as the process, so it runs once per process, on whichever thread starts a level first (a window run's
+/// start-up warm-up does it on its own thread, sparing the first real frame).
 /// </remarks>
 internal static class CutRehearsal
 {
     private const float Frame = 1f / 60f;
 
-    [ThreadStatic] private static bool rehearsed;
+    private static int rehearsed;
+
+    /// <summary>Lets the next level start rehearse again, for tests that compare a rehearsed start with a plain one.</summary>
+    internal static void Forget() => Interlocked.Exchange(ref rehearsed, 0);
 
     public static void Run(SkinnedMeshRenderer body, EffectController? effects)
     {
-        if (rehearsed || body.SharedMesh is null) return;
-        rehearsed = true;
+        if (body.SharedMesh is null || Interlocked.Exchange(ref rehearsed, 1) == 1) return;
         var live = Engine.Current;
         // The live renderer is only read: its pose goes into a mesh of our own.
         var snapshot = new Mesh("NewMesh");

@@ -11,48 +11,70 @@ namespace Whirlback.Game.Combat;
 /// </summary>
 internal static class PieceHull
 {
-    private static readonly Vector3[] Directions = BuildDirections();
+    private static readonly Vector3[] Axes = BuildAxes();
 
     /// <summary>Distinct points of <paramref name="vertices"/>, at most 26, whose hull is close to theirs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3[] ExtremePoints(Vector3[] vertices)
     {
-        if (vertices.Length <= Directions.Length) return (Vector3[])vertices.Clone();
-        Span<int> chosen = stackalloc int[Directions.Length];
-        int count = 0;
-        foreach (var direction in Directions)
+        if (vertices.Length <= 2 * Axes.Length) return (Vector3[])vertices.Clone();
+        // One pass: each of the 13 axes gives the farthest vertex both ways.
+        Span<float> most = stackalloc float[Axes.Length];
+        Span<float> least = stackalloc float[Axes.Length];
+        Span<int> high = stackalloc int[Axes.Length];
+        Span<int> low = stackalloc int[Axes.Length];
+        most.Fill(float.NegativeInfinity);
+        least.Fill(float.PositiveInfinity);
+        high.Clear();
+        low.Clear();
+        var axes = Axes;
+        for (int i = 0; i < vertices.Length; i++)
         {
-            int best = 0;
-            float most = float.NegativeInfinity;
-            for (int i = 0; i < vertices.Length; i++)
+            var v = vertices[i];
+            for (int a = 0; a < axes.Length; a++)
             {
-                float d = Vector3.Dot(vertices[i], direction);
-                if (d > most)
+                float d = Vector3.Dot(v, axes[a]);
+                if (d > most[a])
                 {
-                    most = d;
-                    best = i;
+                    most[a] = d;
+                    high[a] = i;
+                }
+                if (d < least[a])
+                {
+                    least[a] = d;
+                    low[a] = i;
                 }
             }
-            if (chosen[..count].IndexOf(best) < 0) chosen[count++] = best;
+        }
+        Span<int> chosen = stackalloc int[2 * Axes.Length];
+        int count = 0;
+        for (int a = 0; a < axes.Length; a++)
+        {
+            if (chosen[..count].IndexOf(high[a]) < 0) chosen[count++] = high[a];
+            if (chosen[..count].IndexOf(low[a]) < 0) chosen[count++] = low[a];
         }
         var points = new Vector3[count];
         for (int i = 0; i < count; i++) points[i] = vertices[chosen[i]];
         return points;
     }
 
-    private static Vector3[] BuildDirections()
+    // Half of the 26 directions from the middle of a cube to its faces, edges and corners; the other half are
+    // their opposites.
+    private static Vector3[] BuildAxes()
     {
-        var directions = new List<Vector3>(26);
+        var axes = new List<Vector3>(13);
         for (int x = -1; x <= 1; x++)
         {
             for (int y = -1; y <= 1; y++)
             {
                 for (int z = -1; z <= 1; z++)
                 {
-                    if (x != 0 || y != 0 || z != 0) directions.Add(Vector3.Normalize(new Vector3(x, y, z)));
+                    // The first nonzero component positive: one of each opposite pair.
+                    int first = x != 0 ? x : y != 0 ? y : z;
+                    if (first > 0) axes.Add(Vector3.Normalize(new Vector3(x, y, z)));
                 }
             }
         }
-        return [.. directions];
+        return [.. axes];
     }
 }

@@ -14,6 +14,8 @@ public sealed class CrowdSetup : LevelSetup
     public CrowdSetup()
     {
         caption = "PRESS TO RUN, DRAG TO LEAD THE CROWD\n<size=70%>TAKE FIGURES, DODGE POLICE AND WALLS</size>";
+        // The thrower's praise speaks of throws; a march gets its own.
+        praise = ["WHAT A CROWD!", "LOUD AND PROUD!", "UNSTOPPABLE!", "HEARD!", "ON THE MARCH!"];
     }
 
     protected override void Arrange()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Particles;
 using Whirlback.Platform.Rendering;
 using Whirlback.Platform.Tweening;
 
@@ -8,7 +9,8 @@ namespace Whirlback.Game.Presentation;
 
 /// <summary>
 /// Spawns the short-lived effects: particle bursts at a point and splash decals that fade on a surface. Every call
-/// makes a fresh copy of a template and schedules its end; users reach it on the game controller's object.
+/// makes a fresh copy of a template and schedules its end, except the cuts' death burst, replayed from a few copies;
+/// users reach it on the game controller's object.
 /// </summary>
 public sealed class EffectController : Behaviour
 {
@@ -30,6 +32,12 @@ public sealed class EffectController : Behaviour
     public GameObject? sparkParticles;
     public GameObject? smokeParticles;
 
+    /// <summary>How many copies of the death burst the cuts take turns with.</summary>
+    public const int DeathBurstCopies = 3;
+
+    private readonly List<(GameObject Copy, ParticleSystem[] Systems)> _deathBursts = new(DeathBurstCopies);
+    private int _nextDeathBurst;
+
     // Each operation returns the copy it made, or null when its template is not set.
 
     /// <summary>Keeps the template's own rotation (its burst may point along it) and moves it to the position.</summary>
@@ -39,6 +47,42 @@ public sealed class EffectController : Behaviour
         var copy = Instantiate(deathParticles);
         copy.Transform.Position = position;
         Destroy(copy, DeathSeconds);
+        return copy;
+    }
+
+    /// <summary>
+    /// Makes the copies of the death burst that <see cref="PlayDeathBurst"/> replays, if they are not there yet: a
+    /// level with enemies to cut calls it while it loads.
+    /// </summary>
+    public void PrepareDeathBursts()
+    {
+        if (deathParticles is null) return;
+        _deathBursts.RemoveAll(static b => b.Copy.IsDestroyed);
+        while (_deathBursts.Count < DeathBurstCopies)
+        {
+            var copy = Instantiate(deathParticles);
+            var systems = copy.GetComponentsInChildren<ParticleSystem>();
+            // Silent until a cut calls for it.
+            foreach (var ps in systems) ps.Stop(clear: true);
+            _deathBursts.Add((copy, systems));
+        }
+    }
+
+    /// <summary>
+    /// The death burst of a cut enemy at the position, from a few copies made once and replayed in turn: making a
+    /// copy costs more than all the rest of a cut, and cuts come often. The copy stays for the next cut.
+    /// </summary>
+    public GameObject? PlayDeathBurst(Vector3 position)
+    {
+        if (deathParticles is null) return null;
+        if (_deathBursts.Count < DeathBurstCopies || _deathBursts[_nextDeathBurst % _deathBursts.Count].Copy.IsDestroyed) PrepareDeathBursts();
+        var (copy, systems) = _deathBursts[_nextDeathBurst++ % _deathBursts.Count];
+        copy.Transform.Position = position;
+        foreach (var ps in systems)
+        {
+            ps.Stop(clear: true);
+            ps.Play();
+        }
         return copy;
     }
 

@@ -54,13 +54,13 @@ public sealed class CameraSystem : IEngineSystem
         float deltaTime = _engine.Time.DeltaTime;
         // Walk copies: an extension or a brain may enable or disable cameras while we go.
         _walkCameras.Clear();
-        _walkCameras.AddRange(_cameras);
+        for (int i = 0; i < _cameras.Count; i++) _walkCameras.Add(_cameras[i]);
         foreach (var camera in _walkCameras)
         {
             if (camera.IsActiveAndEnabled) camera.UpdateState(Vector3.UnitY, deltaTime);
         }
         _walkBrains.Clear();
-        _walkBrains.AddRange(_brains);
+        for (int i = 0; i < _brains.Count; i++) _walkBrains.Add(_brains[i]);
         foreach (var brain in _walkBrains)
         {
             if (brain.IsActiveAndEnabled) brain.Place(_cameras, deltaTime);

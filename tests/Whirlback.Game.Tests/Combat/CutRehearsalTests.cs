@@ -6,7 +6,7 @@ using Whirlback.Platform.Core;
 namespace Whirlback.Game.Tests.Combat;
 
 /// <summary>
-/// The level start rehearses a cut in a world of its own, once per thread: the level must play out the same
+/// The level start rehearses a cut in a world of its own, once per process: the level must play out the same
 /// whether its start rehearsed or not.
 /// </summary>
 public class CutRehearsalTests
@@ -33,30 +33,12 @@ public class CutRehearsalTests
         foreach (var child in obj.Transform.Children) Describe(child.GameObject, text);
     }
 
-    private static string OnAFreshThread(Func<string> play)
-    {
-        string? result = null;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = play(); }
-            catch (Exception e) { failure = e; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) throw new InvalidOperationException("the run failed", failure);
-        return result!;
-    }
-
     [Fact]
     public void LevelWithARehearsedStart_PlaysExactlyAsOneWithout()
     {
-        string rehearsed = OnAFreshThread(PlayPastTheFirstCut);
-        string plain = OnAFreshThread(() =>
-        {
-            PlayPastTheFirstCut(); // this start rehearses; the next one on the thread does not
-            return PlayPastTheFirstCut();
-        });
+        CutRehearsal.Forget();
+        string rehearsed = PlayPastTheFirstCut(); // this start rehearses (unless a test beside it started first)
+        string plain = PlayPastTheFirstCut();     // the process has rehearsed: this one does not
         Assert.DoesNotContain("rror", rehearsed);
         Assert.Equal(plain, rehearsed);
     }

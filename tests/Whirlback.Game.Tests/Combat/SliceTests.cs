@@ -3,6 +3,7 @@ using Whirlback.Content.Templates;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Particles;
 using Whirlback.Platform.Physics;
 using Whirlback.Platform.Rendering;
 
@@ -48,7 +49,8 @@ public class SliceTests
             Assert.True(piece.GetComponent<MeshCollider>()!.Convex);
         }
         Assert.True(upper.Transform.Position.Y + upper.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Max.Y > Boomerang.FlightHeight);
-        var burst = Assert.Single(c.Loose("DeathParticles"));
+        // The burst plays from one of the copies the level made for its cuts.
+        var burst = Assert.Single(c.Loose("DeathParticles"), b => b.GetComponentsInChildren<ParticleSystem>().Any(ps => ps.IsRunning));
         Assert.Equal(Boomerang.FlightHeight, burst.Transform.Position.Y, 0.3f);
 
         // The halves tumble apart, the upper one up and ahead; they darken to black with a dead glow.

@@ -99,6 +99,38 @@ public class EffectTemplateTests
         Assert.True(chunks.Particles.ToArray().Average(p => p.Velocity.Y) > 2f);
     }
 
+    [Fact]
+    public void CutsDeathBursts_ReplayFromCopiesMadeUpFront_EachPlaysItsBurstWhereTheCutWas()
+    {
+        using var engine = new Engine(9, new EngineLog(TextWriter.Null));
+        var effects = new GameObject("Main Controller").AddComponent<EffectController>();
+        EffectTemplates.Fill(effects);
+        engine.Step(Frame);
+        effects.PrepareDeathBursts();
+        engine.Step(Frame);
+        var copies = engine.ActiveScene.RootObjects.Where(o => o.Name == "DeathParticles").ToList();
+        Assert.Equal(EffectController.DeathBurstCopies, copies.Count);
+        // Made silent: nothing shows before a cut.
+        Assert.All(copies, c => Assert.All(c.GetComponentsInChildren<ParticleSystem>(), ps => Assert.Equal(0, ps.ParticleCount)));
+
+        int objects = engine.ActiveScene.RootObjects.Count;
+        var played = new List<GameObject>();
+        for (int cut = 0; cut < EffectController.DeathBurstCopies + 1; cut++)
+        {
+            var at = new Vector3(cut, 1f, 4f * cut);
+            var copy = effects.PlayDeathBurst(at)!;
+            engine.Step(Frame);
+            Assert.Equal(at, copy.Transform.Position);
+            Assert.True(copy.GetComponent<ParticleSystem>()!.ParticleCount > 0, $"cut {cut} showed no burst");
+            played.Add(copy);
+            for (int i = 0; i < 30; i++) engine.Step(Frame);
+        }
+        Assert.Equal(objects, engine.ActiveScene.RootObjects.Count);
+        // In turn: the fourth cut replays the first copy, whose burst had played out.
+        Assert.Equal(copies, played.Take(EffectController.DeathBurstCopies));
+        Assert.Same(played[0], played[^1]);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
