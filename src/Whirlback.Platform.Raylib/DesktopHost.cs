@@ -29,12 +29,13 @@ public static class DesktopHost
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a wish: a driver without it gives a plain window.
+        // Multisampling is a wish: a driver without it gives a plain window. A rasteriser on the processor pays for
+        // every extra sample, and even with sampling turned off a multisampled window still clears and resolves
+        // four samples a pixel (measured: a third more per frame), so it is not asked for where only such a
+        // rasteriser can run. The hint cannot be taken back once given, not even by opening the window again.
+        bool softwareOnly = SoftwareOnly(Environment.GetEnvironmentVariable, path => Directory.Exists(path) || File.Exists(path), OperatingSystem.IsLinux());
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        // A Linux machine without a graphics device node can only rasterise on the processor: asked single-sampled
-        // at once, it is spared opening the window twice (a good part of the wait before the first frame).
-        bool noGraphicsDevice = OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri");
-        if (options.Multisampling && !noGraphicsDevice) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Multisampling && !softwareOnly) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
@@ -42,31 +43,10 @@ public static class DesktopHost
             options.Errors.WriteLine("error: the window could not be opened");
             return false;
         }
-        // A rasteriser on the processor pays for every extra sample: turning sampling off in a multisampled window
-        // still leaves it clearing and resolving four samples a pixel (a third more per frame, measured), so the
-        // window is opened again without them. The driver is known only once a window is open.
-        if (options.Multisampling && noGraphicsDevice)
-        {
-            options.Output.WriteLine($"graphics: {GlDriver.Renderer() ?? "no graphics device"}, drawing without multisampling");
-        }
-        else if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer))
-        {
-            Rl.CloseWindow();
-            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            // An X server left with no client resets itself (a virtual one does), and a window asked for in that
-            // moment is refused: ask again for a short while before giving up.
-            for (int attempt = 0; attempt < 40 && !Rl.IsWindowReady(); attempt++)
-            {
-                if (attempt > 0) Thread.Sleep(25);
-                Rl.InitWindow(options.Width, options.Height, options.Title);
-            }
-            if (!Rl.IsWindowReady())
-            {
-                options.Errors.WriteLine("error: the window could not be opened");
-                return false;
-            }
+        // The driver itself is known only now: a software one that was not foreseen at least draws single-sampled.
+        if (options.Multisampling && GlDriver.Renderer() is { } glRenderer && GlDriver.IsSoftware(glRenderer)
+            && (softwareOnly || GlDriver.DisableMultisampling()))
             options.Output.WriteLine($"graphics: {glRenderer}, drawing without multisampling");
-        }
         Rl.SetWindowMinSize(160, 240);
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
@@ -190,6 +170,18 @@ public static class DesktopHost
     }
 
     // The game draws its own hand where the pointer is: the system arrow is hidden while over the picture.
+    /// <summary>
+    /// Whether only a rasteriser on the processor can draw here, told before any window opens: the GL library is
+    /// told to rasterise in software, or a Linux machine has no graphics device node at all.
+    /// </summary>
+    public static bool SoftwareOnly(Func<string, string?> environment, Func<string, bool> exists, bool isLinux)
+    {
+        string? forced = environment("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(forced) && forced != "0" && !forced.Equals("false", StringComparison.OrdinalIgnoreCase)) return true;
+        if (environment("GALLIUM_DRIVER") is "llvmpipe" or "softpipe") return true;
+        return isLinux && !exists("/dev/dri") && !exists("/dev/nvidia0") && !exists("/dev/nvidiactl");
+    }
+
     private static bool ShowCursorOutside((int X, int Y, int Width, int Height) area, bool hidden)
     {
         var m = Rl.GetMousePosition();

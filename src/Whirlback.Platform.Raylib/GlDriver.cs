@@ -6,6 +6,7 @@ namespace Whirlback.Platform.Raylib;
 internal static class GlDriver
 {
     private const uint GlRenderer = 0x1F01;
+    private const uint GlMultisample = 0x809D;
 
     private static string Library =>
         OperatingSystem.IsWindows() ? "opengl32.dll"
@@ -38,4 +39,22 @@ internal static class GlDriver
             || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Turns multisampled drawing off for the current context; false when the driver could not be asked.</summary>
+    public static bool DisableMultisampling()
+    {
+        try
+        {
+            if (!NativeLibrary.TryLoad(Library, out var lib) || !NativeLibrary.TryGetExport(lib, "glDisable", out var fn)) return false;
+            unsafe
+            {
+                ((delegate* unmanaged<uint, void>)fn)(GlMultisample);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
 }

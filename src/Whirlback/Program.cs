@@ -28,14 +28,13 @@ internal static class Program
             return 0;
         }
 
-        if (!options.Headless) StartupWarmUp.RecordCompiledCode(options);
-        // In a window, the session is made on another thread while the window opens: each takes a while.
-        var making = options.Headless ? null : Task.Run(() =>
+        if (!options.Headless)
         {
-            var made = GameSession.Create(options);
-            StartupWarmUp.Start(made);
-            return made;
-        });
+            StartupWarmUp.RecordCompiledCode(options);
+            StartupWarmUp.Start(options);
+        }
+        // In a window, the session is made on another thread while the window opens: each takes a while.
+        var making = options.Headless ? null : Task.Run(() => GameSession.Create(options));
         bool windowOpen = !options.Headless && WindowHost.Open(options);
 
         GameSession session;

@@ -13,12 +13,14 @@ namespace Whirlback;
 /// </summary>
 /// <remarks>
 /// The throwaway engine has no window, data folder, trace or sound, so nothing of it reaches the player: it keeps
-/// a copy of the run's settings in memory and so chooses the same level. A fault it meets is the real run's to
+/// a copy of the run's saved settings in memory and so chooses the same level. A fault it meets is the real run's to
 /// report, so it is dropped here. The shared caches it fills are made for several engines at once (the tests run many).
 /// </remarks>
 internal static class StartupWarmUp
 {
     private const int Frames = 3;
+
+    private static readonly string[] BreakableProps = [ContentLibrary.Crate, ContentLibrary.Barrel, ContentLibrary.Vase];
 
     /// <summary>Where the runtime keeps its note of the code a start compiles, in the data folder.</summary>
     public const string CompiledCodeFile = "startup.jitprofile";
@@ -41,18 +43,34 @@ internal static class StartupWarmUp
         }
     }
 
-    /// <summary>Starts the warm-up; its task gives the name of the level it played (null when it met a fault).</summary>
-    public static Task<string?> Start(GameSession session)
+    /// <summary>
+    /// Starts the warm-up from the run's options alone, so that it can begin before the session is made: it looks
+    /// at the saved settings without opening them. Its task gives the name of the level it played (null when it met a fault).
+    /// </summary>
+    public static Task<string?> Start(RunOptions options)
     {
         // The other scenes (the render demo, the gallery) are for looking at pieces: they wait as they always did.
-        if (session.Options.Scene is { } scene && scene != GameContent.StartupScene && scene != AppController.LevelScene)
+        if (options.Scene is { } scene && scene != GameContent.StartupScene && scene != AppController.LevelScene)
             return Task.FromResult<string?>(null);
-        var content = ContentLibrary.Of(session.Engine);
-        var run = new Run(session.Options.Seed, content.LevelFolder, content.EditorLevel, new Dictionary<string, int>(session.Engine.Settings.Values, StringComparer.Ordinal));
+        var run = new Run(options.Seed, options.LevelsPath is { } levels ? Path.GetFullPath(levels) : null, options.Level ?? -1, SavedSettings(options));
         return Task.Factory.StartNew(run.Play, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    private sealed record Run(int Seed, string LevelFolder, int EditorLevel, Dictionary<string, int> Settings)
+    private static Dictionary<string, int> SavedSettings(RunOptions options)
+    {
+        if (options.ResetProgress) return new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            var folder = Platform.Storage.DataDirectory.Resolve(options.DataDir, GameSession.AppName);
+            return new Dictionary<string, int>(Platform.Storage.SettingsStore.Peek(Path.Combine(folder, GameSession.SettingsFileName)), StringComparer.Ordinal);
+        }
+        catch (ArgumentException)
+        {
+            return new Dictionary<string, int>(StringComparer.Ordinal);
+        }
+    }
+
+    private sealed record Run(int Seed, string? LevelFolder, int EditorLevel, Dictionary<string, int> Settings)
     {
         public string? Play()
         {
@@ -61,12 +79,17 @@ internal static class StartupWarmUp
                 using var engine = new Engine(Seed, new EngineLog(TextWriter.Null));
                 foreach (var (key, value) in Settings) engine.Settings.SetInt(key, value);
                 var content = ContentLibrary.Of(engine);
-                content.LevelFolder = LevelFolder;
+                if (LevelFolder is not null) content.LevelFolder = LevelFolder;
                 content.EditorLevel = EditorLevel;
                 GameContent.Register(engine);
                 engine.LoadScene(AppController.LevelScene);
                 for (int i = 0; i < Frames; i++) engine.Step(GameSession.HeadlessFrameSeconds);
-                return engine.FindFirst<GameController>()?.CurrentLevel?.name;
+                var played = engine.FindFirst<GameController>()?.CurrentLevel?.name;
+                // Then the props' fractures, made once per process: the first later level with a prop would
+                // otherwise pay for them in its reload.
+                engine.MakeCurrent();
+                foreach (var prop in BreakableProps) content.Templates.Get(prop + Content.Templates.BreakableTemplate.BrokenSuffix);
+                return played;
             }
             catch (Exception)
             {

@@ -12,6 +12,31 @@ public class HostLayoutTests
     public void FitArea_KeepsThePictureNoWiderThanAllowed(int w, int h, int x, int y, int aw, int ah) =>
         Assert.Equal((x, y, aw, ah), DesktopHost.FitArea(w, h, 0.75f));
 
+    [Theory]
+    [InlineData(true, "", "", "", false)]                        // a machine with a graphics device
+    [InlineData(true, "", "", "none", true)]                     // no device node at all: only the processor draws
+    [InlineData(true, "", "", "nvidia", false)]                  // a driver without the common device folder
+    [InlineData(true, "1", "", "", true)]                        // told to rasterise in software
+    [InlineData(true, "0", "", "", false)]
+    [InlineData(true, "", "llvmpipe", "", true)]
+    [InlineData(false, "", "", "none", false)]                   // elsewhere nothing is known before the window opens
+    public void Multisampling_IsNotAskedFor_WhereOnlyASoftwareRasteriserCanDraw(bool linux, string forced, string gallium, string devices, bool softwareOnly)
+    {
+        string? Env(string name) => name switch
+        {
+            "LIBGL_ALWAYS_SOFTWARE" when forced.Length > 0 => forced,
+            "GALLIUM_DRIVER" when gallium.Length > 0 => gallium,
+            _ => null,
+        };
+        bool Exists(string path) => devices switch
+        {
+            "none" => false,
+            "nvidia" => path.StartsWith("/dev/nvidia", StringComparison.Ordinal),
+            _ => path == "/dev/dri",
+        };
+        Assert.Equal(softwareOnly, DesktopHost.SoftwareOnly(Env, Exists, linux));
+    }
+
     [Fact]
     public void FrameStats_LeaveOutTheWarmUp_AndReportTheMedianAndTheSlowTail()
     {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Numerics;
 using Whirlback.Content.Levels;
 using Whirlback.Content.Sounds;
 using Whirlback.Game;
@@ -55,17 +57,36 @@ public static class BreakableTemplate
         return root;
     }
 
+    // A piece of a prop's fracture and the pose it rests in.
+    private readonly record struct Fragment(Mesh Mesh, Vector3 Position, Quaternion Rotation);
+
+    // Cutting a prop and settling its pieces gives the same for every engine and costs most of the first level
+    // with that prop (its reload, or its start): done once per process, on whichever thread asks first (a window
+    // run's warm-up asks early), the pieces' meshes shared as every mesh is.
+    private static readonly ConcurrentDictionary<(string Name, int Vertices, int Pieces, int Seed), Lazy<Fragment[]>> Fractures = new();
+
+    private static Fragment[] Fracture(Look look)
+    {
+        var pieces = BreakableFracture.Split(look.Mesh, look.Pieces, look.Seed);
+        var random = new RandomSource(look.Seed);
+        var fragments = new Fragment[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (position, rotation) = BreakableFracture.Settle(pieces[i], random);
+            fragments[i] = new Fragment(pieces[i], position, rotation);
+        }
+        return fragments;
+    }
+
     public static GameObject Broken(string name, Look look)
     {
         var root = GameObject.CreateTemplate(name + BrokenSuffix);
         Material[] materials = [.. look.Materials, look.Inside];
-        var pieces = BreakableFracture.Split(look.Mesh, look.Pieces, look.Seed);
-        var random = new RandomSource(look.Seed);
-        for (int i = 0; i < pieces.Count; i++)
+        var fragments = Fractures.GetOrAdd((name, look.Mesh.VertexCount, look.Pieces, look.Seed), _ => new Lazy<Fragment[]>(() => Fracture(look))).Value;
+        for (int i = 0; i < fragments.Length; i++)
         {
-            var mesh = pieces[i];
+            var (mesh, position, rotation) = fragments[i];
             var piece = new GameObject(PiecePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
-            var (position, rotation) = BreakableFracture.Settle(mesh, random);
             piece.Transform.SetLocalPositionAndRotation(position, rotation);
             piece.AddComponent<MeshFilter>().Mesh = mesh;
             piece.AddComponent<MeshRenderer>().SharedMaterials = materials;

@@ -62,6 +62,24 @@ public sealed class SettingsStore
     /// <summary>A store that keeps its values in memory only: for tests and for runs that must not touch the player's saves.</summary>
     public static SettingsStore InMemory() => new();
 
+    /// <summary>
+    /// The values saved at <paramref name="filePath"/>, only looked at: nothing is kept aside, repaired or reported,
+    /// and a file that cannot be read gives none. For a look ahead before the store itself is opened.
+    /// </summary>
+    public static IReadOnlyDictionary<string, int> Peek(string filePath)
+    {
+        try
+        {
+            if (DataFile.TryReadAll(filePath, SettingsFileFormat.MaxFileBytes, out byte[] bytes, out _)
+                && SettingsFileFormat.TryRead(bytes, out var values, out _))
+                return values;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+        return new Dictionary<string, int>();
+    }
+
     private SettingsStore()
     {
         _inMemory = true;

@@ -12,7 +12,7 @@ public class StartupWarmUpTests
         var files = Directory.GetFiles(run.DataDir, "*", SearchOption.AllDirectories).Order().ToArray();
         var stamp = File.GetLastWriteTimeUtc(Path.Combine(run.DataDir, GameSession.SettingsFileName));
 
-        var played = await StartupWarmUp.Start(run.Session);
+        var played = await StartupWarmUp.Start(run.Session.Options);
         Assert.Equal(files, Directory.GetFiles(run.DataDir, "*", SearchOption.AllDirectories).Order().ToArray());
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(Path.Combine(run.DataDir, GameSession.SettingsFileName)));
         Assert.Equal(0, run.Frame);

@@ -35,6 +35,20 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Peek_ReadsTheSavedValues_AndLeavesABadFileAsItIs()
+    {
+        Open().SetInt("level", 4);
+        Assert.Equal(4, SettingsStore.Peek(_folder.File("settings.json"))["level"]);
+
+        File.WriteAllText(_folder.File("settings.json"), "{ broken");
+        Assert.Empty(SettingsStore.Peek(_folder.File("settings.json")));
+        Assert.Empty(SettingsStore.Peek(_folder.File("missing.json")));
+        Assert.Equal(["settings.json"], _folder.FileNames());
+        Assert.Equal("{ broken", File.ReadAllText(_folder.File("settings.json")));
+        Assert.Empty(_errors.ToString());
+    }
+
+    [Fact]
     public void Deletions_AreSaved()
     {
         var first = Open();
