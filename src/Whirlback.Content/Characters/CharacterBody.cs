@@ -70,7 +70,7 @@ internal static class CharacterBody
         if (!full) rings.RemoveAt(4);
         for (int i = 0; i < rings.Count; i++) rings[i] = rings[i] with { RadiusU = rings[i].RadiusU * g, RadiusV = rings[i].RadiusV * g };
         // Below the waist (the first three bands and the bottom cap) are trousers.
-        b.AddShell(band => band <= 3 ? BottomMesh : TopMesh, rings, Vector3.UnitX, Vector3.UnitZ, full ? 16 : 8,
+        b.AddShell(band => band <= 3 ? BottomMesh : TopMesh, rings, Vector3.UnitX, Vector3.UnitZ, full ? 16 : 7,
             (new Vector3(0f, hips - 0.1f, 0f), W(Hips)), (new Vector3(0f, neck + 0.045f, 0f), W(Chest)));
 
         static ShellRing Ring(float y, float rx, float rz, BoneWeight w) => new(new Vector3(0f, y, 0f), rx, rz, w);
@@ -95,7 +95,7 @@ internal static class CharacterBody
             float across = MathF.Sin(phi);
             rings.Add(new ShellRing(center - new Vector3(0f, MathF.Cos(phi) * radii.Y, 0f), across * radii.X, across * radii.Z, W(Head)));
         }
-        b.AddShell(SkinMesh, rings, Vector3.UnitX, Vector3.UnitZ, full ? 16 : 9,
+        b.AddShell(SkinMesh, rings, Vector3.UnitX, Vector3.UnitZ, full ? 16 : 8,
             (new Vector3(0f, neck, 0f), W(Neck)), (center + new Vector3(0f, radii.Y, 0f), W(Head)));
     }
 
@@ -120,7 +120,7 @@ internal static class CharacterBody
             (u + l + (h * 0.9f), 0.9f, 0.72f, W(hand), false),
         };
         // Short sleeves: the shoulder cap and the upper arm's first stretch wear the top.
-        Limb(b, band => band <= 2 ? TopMesh : SkinMesh, rings, top, -Vector3.UnitY, r, full, full ? 10 : 6,
+        Limb(b, band => band <= 2 ? TopMesh : SkinMesh, rings, top, -Vector3.UnitY, r, full, full ? 10 : 5,
             W(upper), W(hand), -0.075f, u + l + h);
     }
 
@@ -142,7 +142,7 @@ internal static class CharacterBody
             (u + l - 0.06f, 0.62f, 0.64f, W(lower), false),
             (u + l, 0.58f, 0.6f, W(lower, foot, 0.3f), false),
         };
-        Limb(b, _ => BottomMesh, rings, top, -Vector3.UnitY, r, full, full ? 12 : 7, W(upper), W(lower, foot, 0.5f), -0.085f, u + l + 0.045f);
+        Limb(b, _ => BottomMesh, rings, top, -Vector3.UnitY, r, full, full ? 12 : 6, W(upper), W(lower, foot, 0.5f), -0.085f, u + l + 0.045f);
     }
 
     private static void Limb(SkinnedMeshBuilder b, Func<int, int> subMesh,
@@ -182,7 +182,7 @@ internal static class CharacterBody
     {
         var s = bones.Style;
         var (center, radii) = HeadShape(bones);
-        int segments = full ? 16 : 9;
+        int segments = full ? 16 : 8;
         var head = W(Head);
         switch (s.Headwear)
         {

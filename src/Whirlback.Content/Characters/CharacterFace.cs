@@ -24,7 +24,7 @@ public static class CharacterFace
         var origin = bones.Joint(CharacterBones.Head);
         float r = style.HeadRadius;
         bool full = style.Detail == CharacterDetail.Full;
-        int segments = full ? 10 : 7;
+        int segments = full ? 10 : 6;
         var b = new SkinnedMeshBuilder(1);
         var none = BoneWeight.Single(0);
 
