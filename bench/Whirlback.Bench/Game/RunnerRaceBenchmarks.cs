@@ -3,7 +3,6 @@ using BenchmarkDotNet.Columns;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using Whirlback.Content;
 using Whirlback.Content.Levels;
-using Whirlback.Game.Flow;
 using Whirlback.Game.Runner;
 using Whirlback.Platform.Core;
 
@@ -48,10 +47,12 @@ public class RunnerRaceBenchmarks
 
     private static int MostRunners(out int most)
     {
-        LevelData[] levels;
-        using (var probe = BusiestLevel.Open(-1, null)) levels = ContentLibrary.Of(probe).Levels;
         int best = -1;
         most = 0;
+        // Level content is built on first use, inside the engine that reads it.
+        using var probe = BusiestLevel.Open(-1, null);
+        probe.MakeCurrent();
+        var levels = ContentLibrary.Of(probe).Levels;
         for (int i = 0; i < levels.Length; i++)
         {
             var root = levels[i].levelPrefab;

@@ -21,6 +21,7 @@ public sealed class BallSetup : LevelSetup
     public BallSetup()
     {
         caption = "TAP TO GROW THE TAIL, SMASH THE WALLS";
+        handTaps = true;
         praise = ["WHAT A TAIL!", "BOUNCY!", "UNSTOPPABLE!", "SMASHING!", "ON A ROLL!"];
         cameras =
         [

@@ -19,6 +19,10 @@ public class LevelSetup : Behaviour
 
     /// <summary>The tap-to-play prompt's caption, saying the mode's controls; empty keeps the scene's own (the thrower's).</summary>
     public string caption = "";
+
+    /// <summary>Whether the prompt's hand acts out taps instead of a drag: for modes played by tapping alone.</summary>
+    public bool handTaps;
+
     public bool showLevelText = true;
     public bool showCoins = true;
     public bool showLevelBar = true;
@@ -36,6 +40,7 @@ public class LevelSetup : Behaviour
     {
         var controller = GameController.instance;
         if (caption.Length > 0) Engine.FindFirst<TapToPlayButton>()?.SetCaption(caption);
+        if (Engine.FindFirst<DragHint>() is { } hint) hint.taps = handTaps;
         if (controller is not null) ShowTopBarParts(controller);
         if (praise.Count > 0 && controller?.levelClearedPanel?.GetComponent<LevelClearedPanel>() is { } panel) panel.motivationTexts = [.. praise];
         for (int i = 0; i < cameras.Count; i++) Aim(cameras[i]);

@@ -38,6 +38,7 @@ public sealed class RunnerSetup : LevelSetup
     public RunnerSetup()
     {
         caption = "TAP TO JUMP\nJUMP BEFORE A WALL TO LEAP ONTO IT\n<size=70%>KEYS: SPACE JUMPS</size>";
+        handTaps = true;
         cameras.Add(new CameraShot
         {
             camera = "Chase Camera",

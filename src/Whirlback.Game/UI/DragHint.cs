@@ -7,7 +7,7 @@ namespace Whirlback.Game.UI;
 
 /// <summary>
 /// The start prompt's hand acting out the controls: it presses, drags to one side and the other, and lets go,
-/// over and over, from where the scene placed it.
+/// over and over, from where the scene placed it; for a mode played by tapping it taps in place instead.
 /// </summary>
 public sealed class DragHint : Behaviour
 {
@@ -15,6 +15,11 @@ public sealed class DragHint : Behaviour
 
     /// <summary>How far the hand drags to each side, in canvas units.</summary>
     public float reach = 170f;
+
+    /// <summary>Taps in place instead of dragging.</summary>
+    public bool taps;
+
+    public const float TapCycle = 0.65f;
 
     private RectTransform? rect;
     private Vector2 home;
@@ -28,7 +33,7 @@ public sealed class DragHint : Behaviour
     protected override void Update()
     {
         if (rect is null) return;
-        var (offset, pressed) = Pose(Engine.Time.Time % Cycle);
+        var (offset, pressed) = taps ? (0f, TapPressed(Engine.Time.Time % Cycle)) : Pose(Engine.Time.Time % Cycle);
         rect.AnchoredPosition = home + new Vector2(offset * reach, pressed ? -12f : 0f);
         Transform.LocalScale = new Vector3(pressed ? 0.86f : 1f);
     }
@@ -42,6 +47,9 @@ public sealed class DragHint : Behaviour
         if (t < 2.2f) return (-1f + Ease((t - 1.8f) / 0.4f), true);
         return (0f, false);
     }
+
+    /// <summary>Two quick taps and a rest in each cycle.</summary>
+    public static bool TapPressed(float t) => t < 2f * TapCycle && t % TapCycle is >= 0.25f and < 0.4f;
 
     private static float Ease(float x)
     {

@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Sends the begin messages of the last step; the engine calls this right after the step.</summary>
     private void SendMessages()
     {
+        // The library meets pairs in an order that changes from one process to the next; the game must not (which
+        // of two figures takes a collectable, which of two things a runner meets first).
+        if (_messages.Count > 1) _messages.Sort(MessageOrder);
         for (int i = 0; i < _messages.Count; i++)
         {
             var m = _messages[i];
@@ -75,6 +78,13 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    // By the colliders' instance ids, which every engine gives out in the order it makes things.
+    private static readonly Comparison<Message> MessageOrder = static (x, y) =>
+    {
+        int c = x.A.InstanceId.CompareTo(y.A.InstanceId);
+        return c != 0 ? c : x.B.InstanceId.CompareTo(y.B.InstanceId);
+    };
 
     private readonly record struct Message(Collider A, Collider B, GameObject? BodyA, GameObject? BodyB, Collision? ForA, Collision? ForB);
 }

@@ -45,6 +45,31 @@ public class CrowdContactTests
         Assert.Equal(GAME_STATE.LEVEL_PLAYING, course.Controller.gameState);
         Assert.Equal(Whirlback.Game.Combat.PLAYER_STATE.PLAYING, course.Player.playerState);
     }
+
+    [Fact]
+    public void Figures_MeetingAnotherFigureOrTheFloor_AreNotLost()
+    {
+        // A figure standing in the way and a second floor piece laid over the first: neither is a wall.
+        using var course = new CrowdCourse(14, CrowdCourse.Place("CrowdFigure", 0f, 8f), CrowdCourse.Place("Floor", 0f, 12f));
+        // Figures on one layer pass through each other; on the default layer this one is met.
+        var standing = course.Game.Engine.FindAll<Character>().Single(c => c.GetComponentInParent<CrowdLeader>() is null);
+        standing.GameObject.Layer = 0;
+        var met = standing.GameObject.AddComponent<ContactCounter>();
+        course.Start();
+        course.Game.RunSeconds(2.5f);
+
+        Assert.True(met.Count > 0);
+        Assert.Empty(course.Changes);
+        Assert.Equal(14, course.Leader.FigureCount);
+        Assert.Equal(GAME_STATE.LEVEL_PLAYING, course.Controller.gameState);
+    }
+
+    private sealed class ContactCounter : Whirlback.Platform.Core.Behaviour
+    {
+        public int Count;
+
+        protected override void OnCollisionEnter(Whirlback.Platform.Physics.Collision collision) => Count++;
+    }
 }
 
 public class CrowdMeetsTests

@@ -33,6 +33,26 @@ public partial class ThrowerAutoplayTests(ITestOutputHelper output)
         return data;
     }
 
+    /// <summary>
+    /// Every enemy that stands behind a prop in its lane is cut: the bot does not take a prop's lane for a wall when
+    /// an enemy stands behind it, and throws through the prop.
+    /// </summary>
+    [Fact]
+    public void Bot_CutsEveryEnemyStandingBehindAProp()
+    {
+        var list = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedLevels, "levels.json")))!["levels"]!.AsArray();
+        int level = list.Select((l, i) => (File: (string)l!["file"]!, i)).First(l => l.File == "level03.json").i;
+        using var s = new Scenario("--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay");
+        s.Step(2);
+        var props = s.Engine.FindAll<Breakable>().Select(b => b.Transform.Position).ToList();
+        // The enemies standing a few steps behind a prop in their own lane.
+        var guarded = s.Engine.FindAll<Enemy>().Where(e => props.Any(p => MathF.Abs(p.X - e.Transform.Position.X) < 0.5f
+            && e.Transform.Position.Z - p.Z is > 0f and < 6f)).ToList();
+        Assert.True(guarded.Count >= 3, $"{guarded.Count} guarded enemies");
+        Assert.True(s.RunUntil(() => GameController.instance?.gameState == GAME_STATE.LEVEL_BONUS, 60 * 60));
+        Assert.All(guarded, e => Assert.True(e.GameObject.IsDestroyed, $"the enemy at {e.Transform.Position} was not cut"));
+    }
+
     [Fact]
     public void ThereAreTwelveThrowerLevels() => Assert.Equal(24, ThrowerLevels().Count);
 

@@ -6,6 +6,7 @@ using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.UI;
 
 namespace Whirlback.Game.Tests.Services;
 
@@ -88,12 +89,12 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData("level01.json", "DRAG TO STEER")]
-    [InlineData("crowd01.json", "CROWD")]
-    [InlineData("airplane01.json", "FLY")]
-    [InlineData("ball01.json", "TAP")]
-    [InlineData("runner01.json", "JUMP")]
-    public void StartCaption_SaysTheControlsOfTheLevelsMode(string file, string mentions)
+    [InlineData("level01.json", "DRAG TO STEER", false)]
+    [InlineData("crowd01.json", "CROWD", false)]
+    [InlineData("airplane01.json", "FLY", false)]
+    [InlineData("ball01.json", "TAP", true)]
+    [InlineData("runner01.json", "JUMP", true)]
+    public void StartCaption_SaysTheControlsOfTheLevelsMode_AndItsHandActsThemOut(string file, string mentions, bool taps)
     {
         int index = ShippedLevelFiles().IndexOf(file);
         Assert.True(index >= 0, $"{file} is not in the shipped list");
@@ -106,6 +107,19 @@ public class ControlsTests
         Assert.Contains(mentions, caption);
         // Every mode says its own: only the thrower keeps the scene's caption.
         Assert.Equal(file.StartsWith("level", StringComparison.Ordinal), caption == MainScene.ThrowerControls);
+        // A mode played by tapping shows a hand that taps in place; the others drag it sideways.
+        var hint = s.Engine.FindFirst<DragHint>()!;
+        var hand = hint.GetComponent<RectTransform>()!;
+        var xs = new HashSet<float>();
+        bool pressed = false;
+        for (int i = 0; i < 160; i++)
+        {
+            s.Step();
+            xs.Add(MathF.Round(hand.AnchoredPosition.X));
+            pressed |= hint.Transform.LocalScale.X < 1f;
+        }
+        Assert.True(pressed, "the hand never presses");
+        Assert.Equal(taps, xs.Count == 1);
     }
 
     private static List<string> ShippedLevelFiles()

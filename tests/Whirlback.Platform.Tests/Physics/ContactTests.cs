@@ -28,6 +28,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void ContactsBegunInOneStep_AreSent_InTheOrderTheCollidersWereMade()
+    {
+        // The library's own pair order changes from one process to the next; a game that plays the same every run
+        // needs one that does not.
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        s.Floor().Listen(lines);
+        float[] xs = [4f, -2f, 0f, 6f, -6f, 2f, -4f];
+        for (int i = 0; i < xs.Length; i++) s.Body<SphereCollider>($"Ball{i}", new Vector3(xs[i], 1f, 0f));
+
+        s.Steps(90);
+        Assert.Equal(Enumerable.Range(0, xs.Length).Select(i => $"Floor:Collision:Ball{i}"), lines);
+    }
+
+    [Fact]
     public void ABodyTurnedKinematicOnAWall_DoesNotSwallowTheNextBodysCollision()
     {
         // The library drops the first body's contact with its wall without a word and reuses the record for the
