@@ -52,6 +52,11 @@ internal static class StartupWarmUp
         // The other scenes (the render demo, the gallery) are for looking at pieces: they wait as they always did.
         if (options.Scene is { } scene && scene != GameContent.StartupScene && scene != AppController.LevelScene)
             return Task.FromResult<string?>(null);
+        // The figures' meshes and clips are the biggest shared piece and need no engine: each is made on a core of
+        // its own at once, rather than in turn by the warm-up, which would still be making them when the real
+        // first frame asks.
+        foreach (var variant in Enum.GetValues<Content.Characters.CharacterVariant>())
+            Task.Run(() => Content.Characters.CharacterFactory.BodyMeshFor(Content.Characters.CharacterStyle.For(variant)));
         var run = new Run(options.Seed, options.LevelsPath is { } levels ? Path.GetFullPath(levels) : null, options.Level ?? -1, SavedSettings(options));
         return Task.Factory.StartNew(run.Play, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }

@@ -2,21 +2,27 @@ using System.Numerics;
 using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Input;
 
 namespace Whirlback.Bench.Game;
 
 /// <summary>
-/// The busiest shipped thrower level (by what it draws), headless, played by the bot, stopped a moment before its boomerang cuts an enemy:
-/// an idle enemy is put in the runner's line, the bot throws at it, and the stage halts with the boomerang just
-/// short of it, so that the next frame or two hold the cut.
+/// The busiest shipped thrower level (by what it draws), headless, stopped a moment before its boomerang cuts an
+/// enemy: an idle enemy is put in the runner's line, the runner throws at it, and the stage halts with the boomerang
+/// just short of it, so that the next frame or two hold the cut. The bot played once to record the pointer; the
+/// stages replay it, so the frames timed are the game's alone, without the bot's search.
 /// </summary>
 internal sealed class CutStage : IDisposable
 {
     public const float Frame = 1f / 60f;
     private const int MaxFrames = 30;
+    private const int PutAt = 90;
+    private const int MaxWait = 120;
 
-    // The busiest of the thrower levels, found once per process: finding it loads every level.
+    // Found once per process: finding the busiest level loads every level, and the bot's run is the same each time.
     private static int? busiest;
+    private static InputScript? recording;
+    private static int stopAt;
 
     private readonly Enemy _victim;
 
@@ -31,21 +37,50 @@ internal sealed class CutStage : IDisposable
     public static CutStage Prepare()
     {
         busiest ??= BusiestLevel.Find(l => l.levelPrefab?.GetComponent<ThrowerSetup>() is not null);
-        var engine = BusiestLevel.Open(busiest.Value, null);
-        for (int i = 0; i < 90; i++) engine.Step(Frame);
+        recording ??= Record(busiest.Value);
 
+        var engine = BusiestLevel.Open(busiest.Value, recording);
+        Enemy? victim = null;
+        for (int frame = 1; frame <= stopAt; frame++)
+        {
+            engine.Step(Frame);
+            if (frame == PutAt) victim = PutInLine(engine);
+        }
+        if (victim is null || !BoomerangJustShort(engine, victim))
+            throw new InvalidOperationException("the replay did not reach the moment before the cut");
+        return new CutStage(engine, victim);
+    }
+
+    // The bot plays up to the moment before the cut, then the enemy steps aside so that the recording process makes
+    // no cut of its own (the first-cut benchmark times the process's first); the frames after are recorded too.
+    private static InputScript Record(int level)
+    {
+        stopAt = 0;
+        Enemy? victim = null;
+        var script = BusiestLevel.Record(level, PutAt + MaxWait + MaxFrames, (engine, frame) =>
+        {
+            if (frame == PutAt) victim = PutInLine(engine);
+            if (victim is null || stopAt > 0 || !BoomerangJustShort(engine, victim)) return;
+            stopAt = frame;
+            victim.Transform.Position += new Vector3(40f, 0f, 0f);
+        });
+        return stopAt > 0 ? script : throw new InvalidOperationException("the bot did not throw at the enemy in its line");
+    }
+
+    private static Enemy PutInLine(Engine engine)
+    {
         var player = engine.FindFirst<PlayerController>()!;
         var victim = engine.FindAll<Enemy>().FirstOrDefault(e => e.Transform.Position.Z > player.Transform.Position.Z + 12f)
             ?? throw new InvalidOperationException("the busiest level has no enemy ahead");
         victim.range = 0.5f;
         victim.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 9f);
-        var boomerang = player.boomerang!;
-        for (int i = 0; i < 120; i++)
-        {
-            if (boomerang.IsForward && victim.Transform.Position.Z - boomerang.Transform.Position.Z < 1.4f) return new CutStage(engine, victim);
-            engine.Step(Frame);
-        }
-        throw new InvalidOperationException("the bot did not throw at the enemy in its line");
+        return victim;
+    }
+
+    private static bool BoomerangJustShort(Engine engine, Enemy victim)
+    {
+        var boomerang = engine.FindFirst<PlayerController>()!.boomerang!;
+        return boomerang.IsForward && victim.Transform.Position.Z - boomerang.Transform.Position.Z < 1.4f;
     }
 
     /// <summary>Steps whole frames until the enemy has been cut; returns how many it took.</summary>

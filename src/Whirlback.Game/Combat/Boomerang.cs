@@ -322,7 +322,7 @@ public sealed class Boomerang : Behaviour
         effectController?.InstantiateSparkParticles(other.ClosestPointOnBounds(Transform.Position));
     }
 
-    // The enemy gives way to a still copy of its body as posed now, which is then cut; its face is kept aside.
+    // The enemy's body as posed now is cut in two and the enemy goes; its face is kept aside.
     private void Slice(Collider other)
     {
         var victim = other.GameObject;
@@ -332,17 +332,10 @@ public sealed class Boomerang : Behaviour
         face?.Transform.SetParent(victim.Transform.Parent, worldPositionStays: true);
 
         var body = enemy.skinnedMeshRenderer!;
-        var snapshot = new Mesh("NewMesh");
-        body.BakeMesh(snapshot);
-        var sliced = new GameObject("SlicedMesh");
-        var from = body.Transform;
-        sliced.Transform.SetPositionAndRotation(from.Position, from.Rotation);
-        // The snapshot is in the renderer's own space: a scaled enemy needs its scale on the copy.
-        sliced.Transform.LocalScale = from.LossyScale;
-        sliced.AddComponent<MeshFilter>().Mesh = snapshot;
-        var renderer = sliced.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = [.. body.SharedMaterials];
-        renderer.CastShadows = body.CastShadows;
+        // Cut from the pose itself: the halves are what a still copy of the body would give, without making one.
+        var pieces = MeshSlicer.SliceCopyOf(body, Transform.Position, Transform.Up, body.SharedMaterials[0]);
+        // When the plane misses, a still copy of the body stays in the enemy's place.
+        if (pieces is null) StillCopy(body);
 
         Destroy(victim);
         var hitPoint = other.ClosestPointOnBounds(Transform.Position);
@@ -350,7 +343,23 @@ public sealed class Boomerang : Behaviour
         // later step of this frame.
         victim.SetActive(false);
         if (enemy.sliceSound is { } sound) gameController?.effectsAudio?.PlayOneShot(sound);
-        SliceMesh(sliced, face, hitPoint);
+        if (pieces is not null) ThrowApart(pieces, face, hitPoint);
+    }
+
+    private static GameObject StillCopy(SkinnedMeshRenderer body)
+    {
+        var snapshot = new Mesh("NewMesh");
+        body.BakeMesh(snapshot);
+        var copy = new GameObject("SlicedMesh");
+        var from = body.Transform;
+        copy.Transform.SetPositionAndRotation(from.Position, from.Rotation);
+        // The snapshot is in the renderer's own space: a scaled enemy needs its scale on the copy.
+        copy.Transform.LocalScale = from.LossyScale;
+        copy.AddComponent<MeshFilter>().Mesh = snapshot;
+        var renderer = copy.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = [.. body.SharedMaterials];
+        renderer.CastShadows = body.CastShadows;
+        return copy;
     }
 
     /// <summary>
@@ -362,10 +371,25 @@ public sealed class Boomerang : Behaviour
     {
         var capMaterial = go.GetComponent<Renderer>()!.SharedMaterials[0];
         var pieces = MeshSlicer.Slice(go, Transform.Position, Transform.Up, capMaterial);
-        if (pieces is null) return;
+        if (pieces is not null) ThrowApart(pieces, face, hitPoint);
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="body"/> as posed now by the horizontal plane through the boomerang, as an enemy's is
+    /// cut, and throws the halves apart; the body itself is left as it is. When the plane misses, nothing happens.
+    /// </summary>
+    internal void SliceCopyOf(SkinnedMeshRenderer body, Vector3 hitPoint)
+    {
+        var pieces = MeshSlicer.SliceCopyOf(body, Transform.Position, Transform.Up, body.SharedMaterials[0]);
+        if (pieces is not null) ThrowApart(pieces, null, hitPoint);
+    }
+
+    // The upper half goes up and ahead with the face riding on it, the lower one ahead.
+    private void ThrowApart(GameObject[] pieces, GameObject? face, Vector3 hitPoint)
+    {
         var lower = pieces[0];
         var upper = pieces[1];
-        var position = go.Transform.Position;
+        var position = lower.Transform.Position;
         upper.Transform.Position = position;
         lower.Transform.Position = position;
 

@@ -13,11 +13,11 @@ namespace Whirlback.Game.Combat;
 /// </summary>
 /// <remarks>
 /// A boomerang of the scratch world flies into a standing figure (the trigger contact and the dispatch by tag),
-/// then cuts the snapshot with <see cref="Boomerang.SliceMesh"/> itself, and the pieces fall and tumble for a few
-/// frames. Nothing of the level is touched: the objects, bodies, tweens and random draws belong to the throwaway
-/// engine, so the level plays the same with or without the rehearsal. What it warms is compiled code, which lives
-/// as long as the process, so it runs once per process, on whichever thread starts a level first (a window run's
-/// start-up warm-up does it on its own thread, sparing the first real frame).
+/// then cuts the enemy's body as posed now with <see cref="Boomerang.SliceCopyOf"/> itself, and the pieces fall
+/// and tumble for a few frames. Nothing of the level is touched: the objects, bodies, tweens and random draws
+/// belong to the throwaway engine, so the level plays the same with or without the rehearsal. What it warms is
+/// compiled code, which lives as long as the process, so it runs once per process, on whichever thread starts a
+/// level first (a window run's start-up warm-up does it on its own thread, sparing the first real frame).
 /// </remarks>
 internal static class CutRehearsal
 {
@@ -30,16 +30,13 @@ internal static class CutRehearsal
 
     public static void Run(SkinnedMeshRenderer body, EffectController? effects)
     {
-        if (body.SharedMesh is null || Interlocked.Exchange(ref rehearsed, 1) == 1) return;
+        if (body.SharedMesh is null || body.SharedMaterials.Length == 0 || Interlocked.Exchange(ref rehearsed, 1) == 1) return;
         var live = Engine.Current;
-        // The live renderer is only read: its pose goes into a mesh of our own.
-        var snapshot = new Mesh("NewMesh");
-        body.BakeMesh(snapshot);
-        var materials = body.SharedMaterials;
         try
         {
+            // The live renderer is only read: the cut's pieces are made in the scratch world.
             using var scratch = new Engine(0, new EngineLog(TextWriter.Null));
-            Rehearse(scratch, snapshot, materials, effects?.deathParticles);
+            Rehearse(scratch, body, effects?.deathParticles);
         }
         finally
         {
@@ -47,9 +44,12 @@ internal static class CutRehearsal
         }
     }
 
-    private static void Rehearse(Engine scratch, Mesh snapshot, Material[] materials, GameObject? deathParticles)
+    private static void Rehearse(Engine scratch, SkinnedMeshRenderer body, GameObject? deathParticles)
     {
+        // The scratch world stands where the body does, so that its halves land on the floor.
+        var at = body.Transform.Position;
         var floor = new GameObject("Floor").AddComponent<BoxCollider>();
+        floor.Transform.Position = new Vector3(at.X, 0f, at.Z);
         floor.Size = new Vector3(20f, 1f, 20f);
         floor.Center = new Vector3(0f, -0.5f, 0f);
 
@@ -80,11 +80,11 @@ internal static class CutRehearsal
         figure.SetActive(false);
 
         // The cut itself, through the boomerang's own code, and the pieces' first tumbles.
-        var copy = new GameObject("SlicedMesh");
-        copy.AddComponent<MeshFilter>().Mesh = snapshot;
-        copy.AddComponent<MeshRenderer>().SharedMaterials = [.. materials];
-        flyer.Transform.Position = snapshot.Bounds.Center;
-        if (materials.Length > 0) boomerang.SliceMesh(copy, null, flyer.Transform.Position);
+        // Through the middle of the body as posed now.
+        var posed = new Mesh("NewMesh");
+        body.BakeMesh(posed);
+        flyer.Transform.Position = Vector3.Transform(posed.Bounds.Center, body.Transform.LocalToWorldMatrix);
+        boomerang.SliceCopyOf(body, flyer.Transform.Position);
         for (int i = 0; i < 4; i++) scratch.Step(Frame);
     }
 }

@@ -18,34 +18,12 @@ internal static class PieceHull
     public static Vector3[] ExtremePoints(Vector3[] vertices)
     {
         if (vertices.Length <= 2 * Axes.Length) return (Vector3[])vertices.Clone();
-        // One pass: each of the 13 axes gives the farthest vertex both ways.
-        Span<float> most = stackalloc float[Axes.Length];
-        Span<float> least = stackalloc float[Axes.Length];
+        // Each of the 13 axes gives the farthest vertex both ways: one tight pass per axis, its best so far held
+        // in registers, ties going to the first vertex as in one pass over all axes.
         Span<int> high = stackalloc int[Axes.Length];
         Span<int> low = stackalloc int[Axes.Length];
-        most.Fill(float.NegativeInfinity);
-        least.Fill(float.PositiveInfinity);
-        high.Clear();
-        low.Clear();
         var axes = Axes;
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            var v = vertices[i];
-            for (int a = 0; a < axes.Length; a++)
-            {
-                float d = Vector3.Dot(v, axes[a]);
-                if (d > most[a])
-                {
-                    most[a] = d;
-                    high[a] = i;
-                }
-                if (d < least[a])
-                {
-                    least[a] = d;
-                    low[a] = i;
-                }
-            }
-        }
+        for (int a = 0; a < axes.Length; a++) Extremes(vertices, axes[a], out high[a], out low[a]);
         Span<int> chosen = stackalloc int[2 * Axes.Length];
         int count = 0;
         for (int a = 0; a < axes.Length; a++)
@@ -56,6 +34,31 @@ internal static class PieceHull
         var points = new Vector3[count];
         for (int i = 0; i < count; i++) points[i] = vertices[chosen[i]];
         return points;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Extremes(Vector3[] vertices, Vector3 axis, out int high, out int low)
+    {
+        float most = float.NegativeInfinity;
+        float least = float.PositiveInfinity;
+        int farthest = 0;
+        int nearest = 0;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            float d = Vector3.Dot(vertices[i], axis);
+            if (d > most)
+            {
+                most = d;
+                farthest = i;
+            }
+            if (d < least)
+            {
+                least = d;
+                nearest = i;
+            }
+        }
+        high = farthest;
+        low = nearest;
     }
 
     // Half of the 26 directions from the middle of a cube to its faces, edges and corners; the other half are

@@ -32,9 +32,35 @@ public static class MeshSlicer
     {
         ArgumentNullException.ThrowIfNull(victim);
         ArgumentNullException.ThrowIfNull(capMaterial);
+        var (renderer, mesh) = FindMesh(victim);
+        var pieces = Cut(renderer, mesh, anchorPoint, normal, capMaterial, victim, renderer.DrawOutline);
+        if (pieces is null) return null;
+        victim.SetActive(false);
+        victim.Engine.Destroy(victim);
+        return pieces;
+    }
+
+    /// <summary>
+    /// Cuts what <paramref name="source"/> shows as posed now, as <see cref="Slice"/> would cut a still copy of it
+    /// made a root object at its world pose with its materials and shadows; <paramref name="source"/> itself is
+    /// left as it is. Spares making the copy, posing into a mesh of its own and destroying it again.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static GameObject[]? SliceCopyOf(SkinnedMeshRenderer source, Vector3 anchorPoint, Vector3 normal, Material capMaterial)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(capMaterial);
+        var mesh = source.SharedMesh ?? throw new ArgumentException($"\"{source.GameObject.Name}\" has no mesh to cut.", nameof(source));
+        // A fresh mesh renderer's outline, as the copy's would have.
+        return Cut(source, mesh, anchorPoint, normal, capMaterial, victim: null, drawOutline: true);
+    }
+
+    // The pieces take the victim's parent, layer and tag; without a victim they are plain root objects.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static GameObject[]? Cut(Renderer renderer, Mesh mesh, Vector3 anchorPoint, Vector3 normal, Material capMaterial, GameObject? victim, bool drawOutline)
+    {
         var cutter = _cutter ??= new MeshCutter();
         var subMeshes = _subMeshes ??= new List<int[]>();
-        var (renderer, mesh) = FindMesh(victim);
 
         var toWorld = renderer.Transform.LocalToWorldMatrix;
         if (!Matrix4x4.Invert(toWorld, out var toLocal)) return null;
@@ -59,21 +85,19 @@ public static class MeshSlicer
 
         subMeshes.Clear();
         for (int s = 0; s < mesh.SubMeshCount; s++) subMeshes.Add(mesh.GetTriangles(s));
-        var lower = new Mesh(victim.Name + " lower");
-        var upper = new Mesh(victim.Name + " upper");
+        string name = victim?.Name ?? "SlicedMesh";
+        var lower = new Mesh(name + " lower");
+        var upper = new Mesh(name + " upper");
         bool cut = cutter.Cut(positions, vertexCount, normals, mesh.Uv, mesh.Colors, subMeshes, localPoint, localNormal, lower, upper);
         subMeshes.Clear();
         if (!cut) return null;
 
         var materials = PieceMaterials(renderer.SharedMaterials, mesh.SubMeshCount, capMaterial);
-        var pieces = new[]
-        {
-            MakePiece(victim, renderer, lower, materials),
-            MakePiece(victim, renderer, upper, (Material[])materials.Clone()),
-        };
-        victim.SetActive(false);
-        victim.Engine.Destroy(victim);
-        return pieces;
+        return
+        [
+            MakePiece(victim, renderer, lower, materials, drawOutline),
+            MakePiece(victim, renderer, upper, (Material[])materials.Clone(), drawOutline),
+        ];
     }
 
     private static (Renderer Renderer, Mesh Mesh) FindMesh(GameObject victim)
@@ -102,21 +126,24 @@ public static class MeshSlicer
         return materials;
     }
 
-    private static GameObject MakePiece(GameObject victim, Renderer source, Mesh mesh, Material[] materials)
+    private static GameObject MakePiece(GameObject? victim, Renderer source, Mesh mesh, Material[] materials, bool drawOutline)
     {
         var from = source.Transform;
         var piece = new GameObject(mesh.Name);
         piece.Transform.LocalPosition = from.Position;
         piece.Transform.LocalRotation = from.Rotation;
         piece.Transform.LocalScale = from.LossyScale;
-        if (victim.Transform.Parent is { } parent) piece.Transform.SetParent(parent, worldPositionStays: true);
-        piece.Layer = victim.Layer;
-        piece.Tag = victim.Tag;
+        if (victim is not null)
+        {
+            if (victim.Transform.Parent is { } parent) piece.Transform.SetParent(parent, worldPositionStays: true);
+            piece.Layer = victim.Layer;
+            piece.Tag = victim.Tag;
+        }
         piece.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = piece.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = materials;
         renderer.CastShadows = source.CastShadows;
-        renderer.DrawOutline = source.DrawOutline;
+        renderer.DrawOutline = drawOutline;
         return piece;
     }
 }
