@@ -73,34 +73,19 @@ public class BusiestLevelBenchmarks
 /// steers and throws as the bot did, and P95 is the 95th percentile of single frames.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(SingleFramePercentiles))]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 600, warmupCount: 60, invocationCount: 1)]
-public class BusiestLevelSteadyFrameBenchmarks
+public class BusiestLevelSteadyFrameBenchmarks : RecordedLevelFrames
 {
-    private sealed class Percentiles : BenchmarkDotNet.Configs.ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
-    }
-
-    private Engine _engine = null!;
-
     [GlobalSetup]
     public void Setup()
     {
         int level = BusiestLevel.Find();
         Console.WriteLine($"// busiest level: {level}");
         // Long enough for warm-up, every iteration and the runs BenchmarkDotNet adds itself.
-        _engine = BusiestLevel.Open(level, BusiestLevel.Record(level, 1200));
-        for (int i = 0; i < 60; i++) _engine.Step(1f / 60f);
+        Open(level, BusiestLevel.Record(level, 1200), framesBefore: 60);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
 
     [Benchmark]
-    public void SteadyFrame()
-    {
-        _engine.MakeCurrent();
-        _engine.Step(1f / 60f);
-    }
+    public void SteadyFrame() => StepOneFrame();
 }

@@ -18,36 +18,21 @@ namespace Whirlback.Bench.Game;
 /// seconds.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(SingleFramePercentiles))]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 600, warmupCount: 30, invocationCount: 1)]
-public class CrowdMarchBenchmarks
+public class CrowdMarchBenchmarks : RecordedLevelFrames
 {
-    private sealed class Percentiles : BenchmarkDotNet.Configs.ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
-    }
-
-    private Engine _engine = null!;
-
     [GlobalSetup]
     public void Setup()
     {
         int level = Busiest(out int figures, out int police);
         Console.WriteLine($"// crowd level: {level}, {figures} figures to carry, {police} police");
         // Long enough for warm-up, every iteration and the runs BenchmarkDotNet adds itself.
-        _engine = BusiestLevel.Open(level, BusiestLevel.Record(level, 1200));
-        for (int i = 0; i < 5; i++) _engine.Step(1f / 60f);
+        Open(level, BusiestLevel.Record(level, 1200), framesBefore: 5);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
 
     [Benchmark]
-    public void MarchFrame()
-    {
-        _engine.MakeCurrent();
-        _engine.Step(1f / 60f);
-    }
+    public void MarchFrame() => StepOneFrame();
 
     private static int Busiest(out int figures, out int police)
     {

@@ -15,22 +15,15 @@ namespace Whirlback.Bench.Game;
 /// longest. The bot played once to record the pointer; the timed frames replay it. P50/P95 are of single frames.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(SingleFramePercentiles))]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: Frames, warmupCount: 20, invocationCount: 1)]
-public class FlightAndBallFrameBenchmarks
+public class FlightAndBallFrameBenchmarks : RecordedLevelFrames
 {
     private const int Frames = 300;
     private const int RecordedFrames = 2400;
 
-    private sealed class Percentiles : BenchmarkDotNet.Configs.ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
-    }
-
     [Params("airplane", "ball")]
     public string Mode { get; set; } = "";
-
-    private Engine _engine = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -53,8 +46,7 @@ public class FlightAndBallFrameBenchmarks
             Console.WriteLine($"// tail at the finish: {balls} balls, frame {finish}");
         }
         Console.WriteLine($"// {Mode} level: {level}, timed from frame {before}");
-        _engine = BusiestLevel.Open(level, input);
-        for (int i = 0; i < before; i++) _engine.Step(1f / 60f);
+        Open(level, input, before);
     }
 
     // The ball level whose bot ends with the most balls behind the head, with the frame of its finish.
@@ -84,13 +76,6 @@ public class FlightAndBallFrameBenchmarks
         return best.Level >= 0 ? best : throw new InvalidOperationException("no shipped ball level");
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
-
     [Benchmark]
-    public void SteadyFrame()
-    {
-        _engine.MakeCurrent();
-        _engine.Step(1f / 60f);
-    }
+    public void SteadyFrame() => StepOneFrame();
 }

@@ -14,36 +14,21 @@ namespace Whirlback.Bench.Game;
 /// first ten seconds of the race, wall jumps included.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(SingleFramePercentiles))]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 600, warmupCount: 30, invocationCount: 1)]
-public class RunnerRaceBenchmarks
+public class RunnerRaceBenchmarks : RecordedLevelFrames
 {
-    private sealed class Percentiles : BenchmarkDotNet.Configs.ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
-    }
-
-    private Engine _engine = null!;
-
     [GlobalSetup]
     public void Setup()
     {
         int level = MostRunners(out int runners);
         Console.WriteLine($"// runner level: {level}, {runners} runners");
         // Long enough for warm-up, every iteration and the runs BenchmarkDotNet adds itself.
-        _engine = BusiestLevel.Open(level, BusiestLevel.Record(level, 1200));
-        for (int i = 0; i < 5; i++) _engine.Step(1f / 60f);
+        Open(level, BusiestLevel.Record(level, 1200), framesBefore: 5);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
 
     [Benchmark]
-    public void RaceFrame()
-    {
-        _engine.MakeCurrent();
-        _engine.Step(1f / 60f);
-    }
+    public void RaceFrame() => StepOneFrame();
 
     private static int MostRunners(out int most)
     {
