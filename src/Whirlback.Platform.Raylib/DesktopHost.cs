@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
@@ -17,6 +18,9 @@ public static class DesktopHost
     /// on a software driver takes a good part of the wait before the first frame); false when it cannot be opened,
     /// with the reason written. <see cref="Run"/> then plays in it.
     /// </summary>
+    // A developer's aid for the frame budget: WHIRLBACK_FRAME_LOG=1 prints every frame's time, draws and triangles.
+    private static readonly bool FrameLog = Environment.GetEnvironmentVariable("WHIRLBACK_FRAME_LOG") == "1";
+
     public static bool Open(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -127,6 +131,8 @@ public static class DesktopHost
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
                 Rl.EndDrawing();
                 stats.Add(work.Elapsed.TotalMilliseconds);
+                if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} draws={renderer.Stats.Draws} triangles={renderer.Stats.Triangles}"));
                 if (options.FrameStats && engine.ActiveScene?.Name is { } shown && (sceneShown.Count == 0 || sceneShown[^1].Scene != shown))
                     sceneShown.Add((shown, (DateTime.Now - launched).TotalSeconds));
                 options.AfterFrame?.Invoke(frame);

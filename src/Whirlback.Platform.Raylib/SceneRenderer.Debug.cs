@@ -1,3 +1,4 @@
+using System.Globalization;
 using Whirlback.Platform.Rendering;
 using Rl = Raylib_cs.Raylib;
 
@@ -6,6 +7,20 @@ namespace Whirlback.Platform.Raylib;
 // The development overlay: lines and spheres its drawers gave this frame, over the lit scene, with depth.
 internal sealed unsafe partial class SceneRenderer
 {
+    // A developer's aid for the frame budget: WHIRLBACK_DRAW_LIST=N prints frame N's opaque draw groups to standard
+    // error, costliest first (triangles drawn, lit pass and outline together).
+    private static readonly int DrawListFrame =
+        int.TryParse(Environment.GetEnvironmentVariable("WHIRLBACK_DRAW_LIST"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) ? f : -1;
+
+    private void WriteDrawList()
+    {
+        foreach (var g in _activeGroups.OrderByDescending(g => g.Gpu.TriangleCount * (g.Count + g.OutlineCount)))
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"draw-list: triangles={g.Gpu.TriangleCount * (g.Count + g.OutlineCount)} mesh=\"{g.Mesh.Name}\" sub={g.SubMesh} material=\"{g.Material.Name}\" each={g.Gpu.TriangleCount} count={g.Count} outlined={g.OutlineCount} nearest={g.Nearest:0.0}"));
+        }
+    }
+
     private void DrawDebugOverlay(RenderWorld world)
     {
         var overlay = world.Debug;

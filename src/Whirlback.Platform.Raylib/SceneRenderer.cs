@@ -325,6 +325,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             g.Gpu = _meshes.Get(g.Mesh, g.SubMesh);
             DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count);
         }
+        if (_engine.Time.FrameCount == DrawListFrame) WriteDrawList();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         foreach (var g in _activeGroups)
