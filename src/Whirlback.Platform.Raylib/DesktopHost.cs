@@ -41,7 +41,9 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Multisampling && !softwareOnly) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
+        Whirlback.Platform.Diagnostics.StartupLog.Mark("init window begin");
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        Whirlback.Platform.Diagnostics.StartupLog.Mark("init window end");
         if (!Rl.IsWindowReady())
         {
             options.Errors.WriteLine("error: the window could not be opened");
@@ -70,6 +72,7 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(options);
         if (!Open(options)) return 1;
 
+        Whirlback.Platform.Diagnostics.StartupLog.Mark("run begin");
         var audio = AudioWorld.Of(engine);
         RaylibAudioOutput? output = null;
         Rl.InitAudioDevice();
@@ -90,8 +93,10 @@ public static class DesktopHost
         engine.PointerSource = options.Pointer ?? pointer;
         engine.KeySource = options.Keys ?? new WindowKeySource();
         bool cursorHidden = false;
+        Whirlback.Platform.Diagnostics.StartupLog.Mark("audio ready");
         var renderer = new SceneRenderer(engine);
         renderer.Init();
+        Whirlback.Platform.Diagnostics.StartupLog.Mark("renderer ready");
         engine.AddSystem(renderer);
         var stats = new FrameStats();
         // When each scene first reached the screen, from the launch of the process: how long a player waits.
@@ -125,11 +130,14 @@ public static class DesktopHost
                 if (options.FixedFrameSeconds is { } fixedStep) dt = fixedStep;
 
                 options.BeforeFrame?.Invoke(frame);
+                if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} begin");
                 Rl.BeginDrawing();
                 Rl.ClearBackground(new Raylib_cs.Color(14, 16, 28, 255));
                 engine.Step(dt);
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
+                if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} stepped, scene {engine.ActiveScene?.Name}");
                 Rl.EndDrawing();
+                if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} drawn");
                 stats.Add(work.Elapsed.TotalMilliseconds);
                 if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} draws={renderer.Stats.Draws} triangles={renderer.Stats.Triangles}"));

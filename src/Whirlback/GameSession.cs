@@ -150,6 +150,7 @@ public sealed class GameSession : IDisposable
     public void StepHeadless()
     {
         Engine.Step(HeadlessFrameSeconds);
+        if (Engine.Time.FrameCount <= 3 && Platform.Diagnostics.StartupLog.Enabled) Platform.Diagnostics.StartupLog.Mark($"headless frame {Engine.Time.FrameCount}");
         if (_trace is not null && _options.DumpAt.Contains(Engine.Time.FrameCount)) WriteDump();
     }
 

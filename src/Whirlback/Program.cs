@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Platform.Diagnostics.StartupLog.Mark("main");
         RunOptions options;
         try
         {
@@ -32,10 +33,18 @@ internal static class Program
         {
             StartupWarmUp.RecordCompiledCode(options);
             StartupWarmUp.Start(options);
+            Platform.Diagnostics.StartupLog.Mark("warm-up started");
         }
         // In a window, the session is made on another thread while the window opens: each takes a while.
-        var making = options.Headless ? null : Task.Run(() => GameSession.Create(options));
+        var making = options.Headless ? null : Task.Run(() =>
+        {
+            Platform.Diagnostics.StartupLog.Mark("session create begin");
+            var made = GameSession.Create(options);
+            Platform.Diagnostics.StartupLog.Mark("session create end");
+            return made;
+        });
         bool windowOpen = !options.Headless && WindowHost.Open(options);
+        Platform.Diagnostics.StartupLog.Mark("window open");
 
         GameSession session;
         try

@@ -81,6 +81,7 @@ internal static class StartupWarmUp
         {
             try
             {
+                Platform.Diagnostics.StartupLog.Mark("warm-up begin");
                 using var engine = new Engine(Seed, new EngineLog(TextWriter.Null));
                 foreach (var (key, value) in Settings) engine.Settings.SetInt(key, value);
                 var content = ContentLibrary.Of(engine);
@@ -88,12 +89,14 @@ internal static class StartupWarmUp
                 content.EditorLevel = EditorLevel;
                 GameContent.Register(engine);
                 engine.LoadScene(AppController.LevelScene);
-                for (int i = 0; i < Frames; i++) engine.Step(GameSession.HeadlessFrameSeconds);
+                Platform.Diagnostics.StartupLog.Mark("warm-up scene loaded");
+                for (int i = 0; i < Frames; i++) { engine.Step(GameSession.HeadlessFrameSeconds); Platform.Diagnostics.StartupLog.Mark($"warm-up frame {i + 1}"); }
                 var played = engine.FindFirst<GameController>()?.CurrentLevel?.name;
                 // Then the props' fractures, made once per process: the first later level with a prop would
                 // otherwise pay for them in its reload.
                 engine.MakeCurrent();
                 foreach (var prop in BreakableProps) content.Templates.Get(prop + Content.Templates.BreakableTemplate.BrokenSuffix);
+                Platform.Diagnostics.StartupLog.Mark("warm-up end");
                 return played;
             }
             catch (Exception)

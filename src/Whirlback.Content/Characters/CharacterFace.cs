@@ -37,10 +37,21 @@ public static class CharacterFace
             right = Vector3.Transform(right, turn);
             up = Vector3.Transform(up, turn);
             int first = b.VertexCount;
-            // Half sunk into the head, so the feature shows as a raised patch with no gap at its rim.
-            var at = point + (normal * (size.Y * 0.35f)) - origin;
-            b.AddEllipsoid(0, at, normal, right, up, size, segments, full ? 5 : 3, none);
-            return new Feature(first, b.VertexCount, at, right, up, size.X);
+            if (full)
+            {
+                // Half sunk into the head, so the feature shows as a raised patch with no gap at its rim.
+                var at = point + (normal * (size.Y * 0.35f)) - origin;
+                b.AddEllipsoid(0, at, normal, right, up, size, segments, 5, none);
+                return new Feature(first, b.VertexCount, at, right, up, size.X);
+            }
+            // Far off, the same raised patch as a low pyramid: one ring where the patch meets the head, a point on top
+            // and a short point sunk inside, so nothing of it is hidden but that one cap.
+            var rim = point + (normal * (size.Y * 0.1f)) - origin;
+            b.AddShell(0, [new ShellRing(rim, size.X * 0.95f, size.Z * 0.95f, none)], right, up, segments,
+                (rim - (normal * (size.Y * 0.4f)), none), (rim + (normal * (size.Y * 1.3f)), none),
+                // Corners at the ends of the long axis, so a tall eye stays tall and a brow keeps its points.
+                phase: size.Z > size.X ? MathF.PI / 2f : 0f);
+            return new Feature(first, b.VertexCount, rim, right, up, size.X * 0.95f);
         }
 
         float eyeY = -0.05f * r, eyeX = 0.36f * r;

@@ -49,8 +49,8 @@ public class CharacterMeshTests
     [InlineData(CharacterVariant.Player, 2000, 3000)]
     [InlineData(CharacterVariant.Enemy, 2000, 3000)]
     [InlineData(CharacterVariant.Runner, 2000, 3000)]
-    [InlineData(CharacterVariant.Police, 400, 1100)]
-    [InlineData(CharacterVariant.Crowd, 400, 1100)]
+    [InlineData(CharacterVariant.Police, 400, 600)]
+    [InlineData(CharacterVariant.Crowd, 400, 600)]
     public void Figure_StaysWithinItsTriangleBudget(CharacterVariant variant, int least, int most)
     {
         Assert.InRange(CharacterFactory.TriangleCount(CharacterStyle.For(variant)), least, most);
