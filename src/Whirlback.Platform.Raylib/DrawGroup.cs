@@ -7,8 +7,10 @@ namespace Whirlback.Platform.Raylib;
 internal sealed class DrawGroup
 {
     public Mesh Mesh = null!;
+    /// <summary>The sub-mesh drawn, or -1 for the whole mesh in one merged look (<see cref="Look"/>).</summary>
     public int SubMesh;
     public Material Material = null!;
+    public MergedLook? Look;
     public GpuMesh Gpu = null!;
     public Matrix4x4[] Matrices = new Matrix4x4[8];
     public int Count;

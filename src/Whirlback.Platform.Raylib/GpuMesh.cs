@@ -21,6 +21,9 @@ internal sealed class GpuMesh
     public Vector3[] SmoothScratch = [];
 
     public int Version = -1;
+
+    /// <summary>For a merged mesh, the look's version its colours were baked with.</summary>
+    public int LookVersion = -1;
     public int LastUsedFrame;
     public int TriangleCount;
     public bool Dynamic;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Whirlback.Platform.Mathematics;
+using Color = Whirlback.Platform.Mathematics.Color;
 using Mesh = Whirlback.Platform.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -18,6 +19,9 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly ConditionalWeakTable<Mesh, GpuMesh[]> _entries = new();
     private readonly List<(WeakReference<Mesh> Mesh, GpuMesh[] Gpu)> _live = new();
+    // Whole meshes drawn as one, with their sub-meshes' colours baked in: one per mesh and look.
+    private readonly ConditionalWeakTable<Mesh, List<(MergedLook Look, GpuMesh Gpu)>> _merged = new();
+    private readonly List<(WeakReference<Mesh> Mesh, List<(MergedLook Look, GpuMesh Gpu)> Gpu)> _mergedLive = new();
     private int _frame;
 
     public int Uploads { get; private set; }
@@ -36,6 +40,50 @@ internal sealed unsafe class MeshCache : IDisposable
             if (alive) _entries.Remove(mesh!);
             _live.RemoveAt(i);
         }
+        for (int i = _mergedLive.Count - 1; i >= 0; i--)
+        {
+            var (weak, list) = _mergedLive[i];
+            bool alive = weak.TryGetTarget(out var mesh);
+            for (int k = list.Count - 1; k >= 0; k--)
+            {
+                if (alive && frame - list[k].Gpu.LastUsedFrame <= EvictAfterFrames) continue;
+                Unload(list[k].Gpu);
+                list.RemoveAt(k);
+            }
+            if (alive && list.Count > 0) continue;
+            if (alive) _merged.Remove(mesh!);
+            _mergedLive.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The GPU form of the whole mesh in one look: every sub-mesh, each vertex tinted with its sub-mesh's colour.</summary>
+    public GpuMesh GetMerged(Mesh mesh, MergedLook look)
+    {
+        if (!_merged.TryGetValue(mesh, out var list))
+        {
+            list = new List<(MergedLook Look, GpuMesh Gpu)>(1);
+            _merged.Add(mesh, list);
+            _mergedLive.Add((new WeakReference<Mesh>(mesh), list));
+        }
+        GpuMesh? gpu = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].Look, look)) gpu = list[i].Gpu;
+        }
+        if (gpu is null)
+        {
+            gpu = new GpuMesh();
+            list.Add((look, gpu));
+        }
+        gpu.LastUsedFrame = _frame;
+        if (gpu.Version != mesh.Version || gpu.LookVersion != look.Version)
+        {
+            if (gpu.Chunks.Length > 0 && gpu.Dynamic && gpu.LookVersion == look.Version && SameShape(gpu, mesh, -1)) Refresh(gpu, mesh);
+            else Upload(gpu, mesh, -1, look);
+            gpu.Version = mesh.Version;
+            gpu.LookVersion = look.Version;
+        }
+        return gpu;
     }
 
     /// <summary>The GPU form of one sub-mesh, uploaded or refreshed as needed.</summary>
@@ -59,59 +107,90 @@ internal sealed unsafe class MeshCache : IDisposable
         if (gpu.Version != mesh.Version)
         {
             if (gpu.Chunks.Length > 0 && gpu.Dynamic && SameShape(gpu, mesh, subMesh)) Refresh(gpu, mesh);
-            else Upload(gpu, mesh, subMesh);
+            else Upload(gpu, mesh, subMesh, null);
             gpu.Version = mesh.Version;
         }
         return gpu;
     }
 
     private static bool SameShape(GpuMesh gpu, Mesh mesh, int subMesh) =>
-        gpu.TriangleCount * 3 == mesh.GetTriangles(subMesh).Length && gpu.SourceVertexCount == mesh.VertexCount;
+        gpu.TriangleCount * 3 == IndexCount(mesh, subMesh) && gpu.SourceVertexCount == mesh.VertexCount;
 
-    private void Upload(GpuMesh gpu, Mesh mesh, int subMesh)
+    // Sub-mesh -1 is the whole mesh.
+    private static int IndexCount(Mesh mesh, int subMesh)
+    {
+        if (subMesh >= 0) return mesh.GetTriangles(subMesh).Length;
+        int n = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++) n += mesh.GetTriangles(s).Length;
+        return n;
+    }
+
+    // A sub-mesh, or with a palette (sub-mesh -1) every sub-mesh, its vertices tinted with its colour; a vertex two
+    // sub-meshes share is made once for each, so each keeps its own colour.
+    private void Upload(GpuMesh gpu, Mesh mesh, int subMesh, MergedLook? look)
     {
         Unload(gpu);
         Uploads++;
-        var triangles = mesh.GetTriangles(subMesh);
         (gpu.PositionGroup, gpu.GroupCount) = PositionGroups(mesh);
         var smooth = SmoothNormals(mesh, gpu.PositionGroup, gpu.GroupCount);
         var chunks = new List<RlMesh>();
         var sources = new List<int[]>();
         var map = new Dictionary<int, int>();
         var order = new List<int>();
+        var tints = new List<(Color Base, float Outline)>();
         var indices = new List<ushort>();
-        for (int t = 0; t <= triangles.Length; t += 3)
+        int first = subMesh >= 0 ? subMesh : 0, last = subMesh >= 0 ? subMesh : mesh.SubMeshCount - 1;
+        int triangleCount = 0;
+        for (int s = first; s <= last; s++)
         {
-            bool end = t == triangles.Length;
-            if (!end && order.Count + 3 > MaxChunkVertices || end && indices.Count > 0)
+            var triangles = mesh.GetTriangles(s);
+            var tint = look is null ? (Color.White, 0f)
+                : (look.Palette[s], look.HasOutline ? OutlineCode(look.OutlinePalette[s]) : 0f);
+            triangleCount += triangles.Length / 3;
+            map.Clear();
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
             {
-                chunks.Add(Build(mesh, order, indices, smooth, mesh.IsDynamic));
-                sources.Add(order.ToArray());
-                map.Clear();
-                order.Clear();
-                indices.Clear();
-            }
-            if (end) break;
-            for (int k = 0; k < 3; k++)
-            {
-                int v = triangles[t + k];
-                if (!map.TryGetValue(v, out int local))
+                if (order.Count + 3 > MaxChunkVertices) Flush();
+                for (int k = 0; k < 3; k++)
                 {
-                    local = order.Count;
-                    map[v] = local;
-                    order.Add(v);
+                    int v = triangles[t + k];
+                    if (!map.TryGetValue(v, out int local))
+                    {
+                        local = order.Count;
+                        map[v] = local;
+                        order.Add(v);
+                        tints.Add(tint);
+                    }
+                    indices.Add((ushort)local);
                 }
-                indices.Add((ushort)local);
             }
         }
+        if (indices.Count > 0) Flush();
         gpu.Chunks = chunks.ToArray();
         gpu.SourceIndex = sources.ToArray();
-        gpu.TriangleCount = triangles.Length / 3;
+        gpu.TriangleCount = triangleCount;
         gpu.SourceVertexCount = mesh.VertexCount;
         gpu.Dynamic = mesh.IsDynamic;
+
+        void Flush()
+        {
+            chunks.Add(Build(mesh, order, tints, indices, smooth, mesh.IsDynamic));
+            sources.Add(order.ToArray());
+            map.Clear();
+            order.Clear();
+            tints.Clear();
+            indices.Clear();
+        }
     }
 
-    private static RlMesh Build(Mesh mesh, List<int> order, List<ushort> indices, Vector3[] smooth, bool dynamic)
+    // An outline colour as one float, exact in 24 bits (0 means "the draw's own colour"); the outline shader unpacks it.
+    private static float OutlineCode(Color c)
+    {
+        var rl = RaylibConvert.ToRaylib(c);
+        return 1f + (rl.R * 65536f) + (rl.G * 256f) + rl.B;
+    }
+
+    private static RlMesh Build(Mesh mesh, List<int> order, List<(Color Base, float Outline)> tints, List<ushort> indices, Vector3[] smooth, bool dynamic)
     {
         var rl = new RlMesh(order.Count, indices.Count / 3);
         rl.AllocVertices();
@@ -120,14 +199,15 @@ internal sealed unsafe class MeshCache : IDisposable
         rl.AllocColors();
         rl.AllocTangents();
         rl.AllocIndices();
-        Fill(ref rl, mesh, order, smooth);
+        Fill(ref rl, mesh, order, smooth, tints);
         var idx = rl.IndicesAs<ushort>();
         for (int i = 0; i < indices.Count; i++) idx[i] = indices[i];
         Raylib_cs.Raylib.UploadMesh(ref rl, dynamic);
         return rl;
     }
 
-    private static void Fill(ref RlMesh rl, Mesh mesh, IReadOnlyList<int> order, Vector3[] smooth)
+    // Without tints only what a posed mesh moves (positions, normals, outline normals) is written.
+    private static void Fill(ref RlMesh rl, Mesh mesh, IReadOnlyList<int> order, Vector3[] smooth, List<(Color Base, float Outline)>? tints)
     {
         var pos = rl.VerticesAs<Vector3>();
         var nrm = rl.NormalsAs<Vector3>();
@@ -146,9 +226,15 @@ internal sealed unsafe class MeshCache : IDisposable
             int v = order[i];
             pos[i] = vertices[v];
             nrm[i] = hasN ? normals[v] : Vector3.UnitY;
+            if (tints is null)
+            {
+                tan[i] = new Vector4(smooth[v], tan[i].W);
+                continue;
+            }
+            var (tint, outline) = tints[i];
+            tan[i] = new Vector4(smooth[v], outline);
             uv[i] = hasUv ? uvs[v] : Vector2.Zero;
-            col[i] = hasC ? RaylibConvert.ToRaylib(colors[v]) : Raylib_cs.Color.White;
-            tan[i] = new Vector4(smooth[v], 0f);
+            col[i] = RaylibConvert.ToRaylib(hasC ? colors[v] * tint : tint);
         }
     }
 
@@ -161,7 +247,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int c = 0; c < gpu.Chunks.Length; c++)
         {
             ref var rl = ref gpu.Chunks[c];
-            Fill(ref rl, mesh, gpu.SourceIndex[c], smooth);
+            Fill(ref rl, mesh, gpu.SourceIndex[c], smooth, null);
             int n = rl.VertexCount;
             // A posed mesh moves its positions and normals; its texture coordinates and colours stay.
             Raylib_cs.Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * 12, 0);
@@ -214,5 +300,10 @@ internal sealed unsafe class MeshCache : IDisposable
             foreach (var g in gpu) Unload(g);
         }
         _live.Clear();
+        foreach (var (_, list) in _mergedLive)
+        {
+            foreach (var (_, g) in list) Unload(g);
+        }
+        _mergedLive.Clear();
     }
 }

@@ -87,7 +87,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var g in _activeGroups)
         {
             if (g.ShadowCount == 0) continue;
-            g.Gpu = _meshes.Get(g.Mesh, g.SubMesh);
+            g.Gpu = GpuOf(g);
             var shader = g.ShadowCount > 1 ? _depthInstanced : _depth;
             foreach (var chunk in g.Gpu.Chunks)
             {

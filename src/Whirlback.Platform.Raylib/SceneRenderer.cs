@@ -27,6 +27,9 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     private readonly List<(Bounds Bounds, Renderer? Renderer)> _casters = new(256);
     private readonly List<Bounds> _receivers = new(16);
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh Mesh, int Frame)> _posed = new();
+    private readonly Dictionary<(Material, Material, Material?, Material?), MergedLook> _looks = new();
+    private readonly List<(Material, Material, Material?, Material?)> _staleLooks = new();
+    private readonly List<(Mesh, int, Material)> _staleGroups = new();
     // Lit shader variants by what they carry, compiled on first use; the frame's uniforms go to each the first time
     // it draws in a frame.
     private readonly SurfaceShader?[] _litVariants = new SurfaceShader?[8];
@@ -241,6 +244,11 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             if (shadow) _casters.Add((bounds, r));
             if (r is SkinnedMeshRenderer skinned) mesh = Posed(skinned, mesh);
             var world4 = r.Transform.LocalToWorldMatrix;
+            if (LookOf(mesh, materials) is { } look)
+            {
+                AddToGroup(mesh, -1, look.Material, world4, shadow, outline, look);
+                continue;
+            }
             bool anyTransparent = false;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
@@ -250,12 +258,17 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
                     anyTransparent = true;
                     continue;
                 }
-                AddToGroup(mesh, s, material, world4, shadow, outline);
+                AddToGroup(mesh, s, material, world4, shadow, outline, null);
             }
             if (anyTransparent) _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, _eye)));
         }
-        foreach (var draw in world.InstancedDraws)
+        var draws = world.InstancedDraws;
+        for (int d = 0; d < draws.Length; d++)
         {
+            var draw = draws[d];
+            // A row of props asks for each sub-mesh at the same placements: one merged draw when the looks allow.
+            int run = WholeMeshRun(draws, d);
+            var look = run > 1 ? LookOf(draw.Mesh, _runMaterials) : null;
             var b0 = draw.Mesh.Bounds;
             for (int k = 0; k < draw.Count; k++)
             {
@@ -263,18 +276,84 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
                 float near = Vector3.Distance(wb.ClosestPoint(_eye), _eye);
                 if (near > fogEnd || !frustum.Intersects(wb)) continue;
                 bool shadow = draw.CastShadows && near < shadowReach;
-                AddToGroup(draw.Mesh, draw.SubMesh, draw.Material, draw.Matrices[k], shadow, near < outlineDistance);
-                if (shadow) _casters.Add((wb, null));
+                if (look is not null) AddToGroup(draw.Mesh, -1, look.Material, draw.Matrices[k], shadow, near < outlineDistance, look);
+                else AddToGroup(draw.Mesh, draw.SubMesh, draw.Material, draw.Matrices[k], shadow, near < outlineDistance, null);
+                // Each sub-mesh's request has always laid its own blob, so a merged row keeps its shadows' depth.
+                for (int c = look is not null ? run : 1; shadow && c > 0; c--) _casters.Add((wb, null));
             }
+            if (look is not null) d += run - 1;
         }
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        ForgetStaleLooks();
     }
 
-    private void AddToGroup(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, bool castShadows, bool outline)
+    // WHIRLBACK_NO_MERGE=1 draws every sub-mesh on its own, to compare the two pictures.
+    private static readonly bool NoMerging = Environment.GetEnvironmentVariable("WHIRLBACK_NO_MERGE") == "1";
+
+    // Sub-meshes whose materials differ only in base colour draw as one: the look that merges them, or null.
+    private MergedLook? LookOf(Mesh mesh, Material[] materials)
+    {
+        int n = mesh.SubMeshCount;
+        if (n < 2 || n > MergedLook.MaxSubMeshes || NoMerging) return null;
+        var key = (M(0), M(1), n > 2 ? M(2) : null, n > 3 ? M(3) : null);
+        if (!_looks.TryGetValue(key, out var look))
+        {
+            Span<Material> sources = [M(0), M(1), M(Math.Min(2, n - 1)), M(Math.Min(3, n - 1))];
+            _looks[key] = look = new MergedLook(sources[..n]);
+        }
+        else look.Update();
+        look.LastUsedFrame = _frameNumber;
+        return look.Mergeable ? look : null;
+
+        Material M(int s) => materials[Math.Min(s, materials.Length - 1)];
+    }
+
+    // Looks of materials no longer drawn (a sliced enemy's, a finished level's) go after a while.
+    private void ForgetStaleLooks()
+    {
+        if (_frameNumber % 120 != 0 || _looks.Count < 32) return;
+        foreach (var (key, look) in _looks)
+        {
+            if (_frameNumber - look.LastUsedFrame > 600) _staleLooks.Add(key);
+        }
+        if (_staleLooks.Count == 0) return;
+        foreach (var key in _staleLooks) _looks.Remove(key);
+        _staleLooks.Clear();
+        foreach (var (key, group) in _groups)
+        {
+            if (group.Look is { } look && _frameNumber - look.LastUsedFrame > 600) _staleGroups.Add(key);
+        }
+        foreach (var key in _staleGroups) _groups.Remove(key);
+        _staleGroups.Clear();
+    }
+
+    private Material[] _runMaterials = [];
+
+    // How many draws from the first ask for every sub-mesh of one mesh, in order, at the same placements (their
+    // materials in _runMaterials); 1 when they do not.
+    private int WholeMeshRun(ReadOnlySpan<InstancedDraw> draws, int first)
+    {
+        var head = draws[first];
+        int n = head.Mesh.SubMeshCount;
+        if (n < 2 || n > MergedLook.MaxSubMeshes || head.SubMesh != 0 || first + n > draws.Length) return 1;
+        for (int s = 1; s < n; s++)
+        {
+            var next = draws[first + s];
+            if (!ReferenceEquals(next.Mesh, head.Mesh) || next.SubMesh != s || next.CastShadows != head.CastShadows
+                || !next.Matrices.SequenceEqual(head.Matrices)) return 1;
+        }
+        if (_runMaterials.Length != n) _runMaterials = new Material[n];
+        for (int s = 0; s < n; s++) _runMaterials[s] = draws[first + s].Material;
+        return n;
+    }
+
+    private GpuMesh GpuOf(DrawGroup g) => g.Look is { } look ? _meshes.GetMerged(g.Mesh, look) : _meshes.Get(g.Mesh, g.SubMesh);
+
+    private void AddToGroup(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, bool castShadows, bool outline, MergedLook? look)
     {
         if (!_groups.TryGetValue((mesh, subMesh, material), out var group))
         {
-            group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = material };
+            group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = material, Look = look };
             _groups[(mesh, subMesh, material)] = group;
         }
         if (group.Count == 0)
@@ -322,7 +401,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.DisableColorBlend();
         foreach (var g in _activeGroups)
         {
-            g.Gpu = _meshes.Get(g.Mesh, g.SubMesh);
+            g.Gpu = GpuOf(g);
             DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count);
         }
         if (_engine.Time.FrameCount == DrawListFrame) WriteDrawList();

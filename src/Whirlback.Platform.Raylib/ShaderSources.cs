@@ -150,6 +150,17 @@ internal static class ShaderSources
         uniform mat4 matProjection;
         uniform vec2 outlineScreen;
         out vec3 fragPosition;
+        out vec3 outlineTint;
+
+        // A merged mesh carries each part's outline colour packed in the tangent's w (0: the draw's own colour).
+        vec3 tintOf(float code)
+        {
+            if (code < 0.5) return vec3(1.0);
+            float c = code - 1.0;
+            float r = floor(c / 65536.0);
+            float g = floor((c - r * 65536.0) / 256.0);
+            return vec3(r, g, c - r * 65536.0 - g * 256.0) / 255.0;
+        }
 
         vec4 outline(vec4 world, vec3 worldNormal)
         {
@@ -172,6 +183,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            outlineTint = tintOf(vertexTangent.w);
             gl_Position = outline(world, normalize(mat3(matModel) * vertexTangent.xyz));
         }
         """;
@@ -185,12 +197,14 @@ internal static class ShaderSources
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            outlineTint = tintOf(vertexTangent.w);
             gl_Position = outline(world, normalize(mat3(instanceTransform) * vertexTangent.xyz));
         }
         """;
 
     public const string OutlineFragment = "#version 330\n" + """
         in vec3 fragPosition;
+        in vec3 outlineTint;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
@@ -201,7 +215,7 @@ internal static class ShaderSources
         {
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
-            finalColor = vec4(mix(colDiffuse.rgb, fogColor.rgb, fog), colDiffuse.a);
+            finalColor = vec4(mix(colDiffuse.rgb * outlineTint, fogColor.rgb, fog), colDiffuse.a);
         }
         """;
 

@@ -23,7 +23,9 @@ public static class WindowRun
         }
     }
 
-    public static (int ExitCode, string Output, string Errors) Run(string workDir, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(string workDir, params string[] args) => Run(workDir, null, args);
+
+    public static (int ExitCode, string Output, string Errors) Run(string workDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var home = Path.Combine(workDir, "home");
         Directory.CreateDirectory(home);
@@ -41,6 +43,7 @@ public static class WindowRun
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

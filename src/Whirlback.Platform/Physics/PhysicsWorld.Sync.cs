@@ -42,6 +42,14 @@ public sealed partial class PhysicsWorld
         }
 
         for (int i = 0; i < _bodiesToBuild.Count; i++) BuildBody(_bodiesToBuild[i]);
+        for (int i = 0; i < _bodiesToPlace.Count; i++)
+        {
+            var rb = _bodiesToPlace[i];
+            if (!rb.NeedsPlacing) continue;
+            rb.NeedsPlacing = false;
+            PlaceShapes(rb);
+        }
+        _bodiesToPlace.Clear();
         _bodiesToBuild.Clear();
         for (int i = 0; i < _staticsToBuild.Count; i++) BuildStatic(_staticsToBuild[i]);
         _staticsToBuild.Clear();
@@ -67,7 +75,8 @@ public sealed partial class PhysicsWorld
         }
         if (owner is not null)
         {
-            if (collider.NeedsBuild || !SamePlacement(collider, owner)) QueueBuild(owner);
+            if (collider.NeedsBuild || !NearlyEqual(collider.Transform.LossyScale, collider.BuiltScale)) QueueBuild(owner);
+            else if (!SamePlacement(collider, owner)) QueuePlacing(owner);
             return;
         }
         if (collider.StaticBody is not { } body || collider.NeedsBuild || !NearlyEqual(collider.BuiltScale, collider.Transform.LossyScale))
@@ -131,6 +140,14 @@ public sealed partial class PhysicsWorld
         if (!_bodiesToBuild.Contains(rb)) _bodiesToBuild.Add(rb);
     }
 
+    // A collider that only moved on its body is placed anew without a rebuild (a crowd figure running to its slot).
+    private void QueuePlacing(Rigidbody rb)
+    {
+        if (rb.NeedsPlacing) return;
+        rb.NeedsPlacing = true;
+        _bodiesToPlace.Add(rb);
+    }
+
     private void QueueStaticBuild(Collider collider)
     {
         if (!_staticsToBuild.Contains(collider)) _staticsToBuild.Add(collider);
@@ -170,6 +187,7 @@ public sealed partial class PhysicsWorld
     private void BuildBody(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
+        rb.NeedsPlacing = false;
         ForgetArbiters(body, grace: true);
         for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -234,6 +252,73 @@ public sealed partial class PhysicsWorld
         RegisterShapes(shapes);
         shapes.Clear();
         SetBodyMaterial(body, BodyMaterial(colliders));
+
+        rb.LocalCenterOfMass = center;
+        if (volume > 0f)
+        {
+            rb.UnitInertia = solidInertia;
+            rb.UnitMass = volume;
+        }
+        else
+        {
+            rb.UnitInertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 1f / 6f);
+            rb.UnitMass = 1f;
+        }
+        rb.ApplyMass();
+        PullPose(rb);
+        for (int i = 0; i < colliders.Count; i++) MarkSynced(colliders[i]);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Moves the shapes of a body whose colliders only moved on it (same colliders, same sizes): placements, centre of
+    /// mass, mass and inertia as a rebuild gives them, but the shapes, their broadphase entries and contacts stay.
+    /// </summary>
+    private void PlaceShapes(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        var colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            // A surface's triangles take the full way.
+            var shapes = colliders[i].Shapes;
+            if (shapes.Count > 1 || shapes.Count == 1 && shapes[0] is not ColliderShape)
+            {
+                BuildBody(rb);
+                return;
+            }
+        }
+
+        var center = Vector3.Zero;
+        float volume = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            Placement(collider, rb, out var offset, out var rotation);
+            collider.BuiltOffset = offset;
+            collider.BuiltRotation = rotation;
+            if (collider.IsTrigger || collider.Shapes.Count == 0) continue;
+            var primitive = ((ColliderShape)collider.Shapes[0]).OriginalShape;
+            primitive.CalculateMassInertia(out _, out var com, out float mass);
+            center += (offset + Vector3.Transform((collider.Center * collider.BuiltScale) + com.ToNumerics(), rotation)) * mass;
+            volume += mass;
+        }
+        if (volume > 0f) center /= volume;
+        else center = Vector3.Zero;
+
+        var solidInertia = JSymmetricMatrix.Zero;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.Shapes.Count == 0) continue;
+            var shape = (ColliderShape)collider.Shapes[0];
+            var offset = collider.BuiltOffset + Vector3.Transform(collider.Center * collider.BuiltScale, collider.BuiltRotation) - center;
+            shape.Translation = offset.ToJitter();
+            shape.Transformation = collider.BuiltRotation.ToJitterMatrix();
+            if (collider.IsTrigger) continue;
+            shape.CalculateMassInertia(out var inertia, out _, out _);
+            solidInertia = JSymmetricMatrix.Add(solidInertia, inertia);
+        }
 
         rb.LocalCenterOfMass = center;
         if (volume > 0f)

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // reads only these and the transforms, not the colliders and their objects.
     private ColliderSlot[] _slots = new ColliderSlot[256];
     private readonly List<Rigidbody> _bodiesToBuild = new(16);
+    private readonly List<Rigidbody> _bodiesToPlace = new(16);
     private readonly List<Collider> _staticsToBuild = new(16);
     private bool _attachmentsDirty;
     private bool _structureChanged;
@@ -234,6 +235,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.ListIndex = -1;
         rb.World = null;
         _bodiesToBuild.Remove(rb);
+        rb.NeedsPlacing = false;
+        _bodiesToPlace.Remove(rb);
         _attachmentsDirty = true;
         _structureChanged = true;
     }

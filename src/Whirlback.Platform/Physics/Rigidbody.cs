@@ -34,6 +34,7 @@ public sealed class Rigidbody : Behaviour
     internal readonly List<Collider> Colliders = new(2);
     internal int ListIndex = -1;
     internal int SyncedVersion;
+    internal bool NeedsPlacing;
     internal Vector3 LocalCenterOfMass;
     internal Vector3 PendingAcceleration;
     internal Vector3 PositionBeforeStep;

@@ -1,25 +1,46 @@
 using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
+using Whirlback.Game.Crowd;
 
 namespace Whirlback.Game.Tests.Performance;
 
 /// <summary>
-/// A steady frame allocates nothing: on the level that draws the most, played from the bot's recorded pointer (the
-/// bot's own search is not the game's), frames that make no object allocate 0 bytes on the game thread. A few may
-/// still grow something to a size it never had (the physics library's contact pool, an effect's first burst); a
-/// cost paid on every frame shows in all of them. Thrower levels: the crowd's figures still move inside their
-/// leader's body, which the physics world then builds anew (a known cost of that mode).
+/// A steady frame allocates nothing: on the level of a mode that draws the most, played from the bot's recorded
+/// pointer (the bot's own search is not the game's), frames that make no object allocate 0 bytes on the game thread.
 /// </summary>
+/// <remarks>
+/// The busiest thrower level may still grow something to a size it never had in a few frames (the physics library's
+/// contact pool, an effect's first burst); a cost paid on every frame shows in all of them. The crowd finale is held
+/// to every steady frame from its first second to its bonus row, figures running to their slots and the crowd's
+/// body losing members included.
+/// </remarks>
 public class SteadyFrameAllocationTests
 {
     [Fact]
     public void SteadyFramesOfTheBusiestLevel_AllocateNothing()
     {
-        const int warmUp = 120, measured = 360;
         int level = BusiestLevel.Find(l => l.levelPrefab?.GetComponent<ThrowerSetup>() is not null);
+        var (steady, allocating) = Measure(level, warmUp: 120, measured: 360);
+
+        Assert.True(steady > 360 / 2, $"only {steady} of 360 frames were steady");
+        Assert.True(allocating.Count * 20 <= steady, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
+    }
+
+    [Fact(Skip = "the crowd's body still allocates when it loses a member; on until that lands")]
+    public void EverySteadyFrameOfTheCrowdFinale_AllocatesNothing()
+    {
+        int level = BusiestLevel.Find(l => l.levelPrefab?.GetComponent<CrowdSetup>() is not null);
+        var (steady, allocating) = Measure(level, warmUp: 60, measured: 1500);
+
+        Assert.True(steady > 1500 * 3 / 4, $"only {steady} of 1500 frames were steady");
+        Assert.True(allocating.Count == 0, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
+    }
+
+    private static (int Steady, List<string> Allocating) Measure(int level, int warmUp, int measured)
+    {
         using var engine = BusiestLevel.Open(level, BusiestLevel.Record(level, warmUp + measured));
         for (int i = 0; i < warmUp; i++) engine.Step(1f / 60f);
-        var allocating = new List<string>();
+        var allocating = new List<string>(measured);
         int steady = 0;
         for (int i = 0; i < measured; i++)
         {
@@ -31,8 +52,6 @@ public class SteadyFrameAllocationTests
             steady++;
             if (bytes > 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} B");
         }
-
-        Assert.True(steady > measured / 2, $"only {steady} of {measured} frames were steady");
-        Assert.True(allocating.Count * 20 <= steady, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
+        return (steady, allocating);
     }
 }

@@ -281,6 +281,35 @@ public class BodyTests
     }
 
     [Fact]
+    public void ColliderSlidingOnItsBody_MovesTheCentreOfMass_AndTheShape_AndKeepsItsContact()
+    {
+        // Two feet on the floor under one body, one walking out step by step (a crowd figure running to its slot).
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        s.Floor().Listen(lines);
+        var root = s.Object("Pair", new Vector3(0f, 0.5f, 0f));
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        s.Collider<BoxCollider>("Still", new Vector3(0f, 0.5f, 0f), parent: root.Transform);
+        var walker = s.Collider<BoxCollider>("Walker", new Vector3(0f, 0.5f, 0f), parent: root.Transform);
+        s.Steps(50);
+        for (int i = 1; i <= 20; i++)
+        {
+            walker.Transform.LocalPosition = new Vector3(0.2f * i, 0f, 0f);
+            s.Steps();
+        }
+        s.Steps(10);
+
+        AssertNear(new Vector3(2f, 0f, 0f), rb.CenterOfMass, 1e-3f);
+        Assert.Equal(0.5f, rb.Position.Y, 0.03f); // still standing on the floor
+        Assert.True(s.World.Raycast(new Vector3(4f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(walker, hit.Collider);
+        Assert.Equal(1f, hit.Point.Y, 0.03f);
+        Assert.False(s.World.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, out hit, 4.4f)); // nothing left between them
+        Assert.Equal(new[] { "Floor:Collision:Still", "Floor:Collision:Walker" }, lines.OrderBy(l => l)); // each begun once
+    }
+
+    [Fact]
     public void ScaledCollider_RestsAtItsScaledSize()
     {
         using var s = new PhysicsScene();
