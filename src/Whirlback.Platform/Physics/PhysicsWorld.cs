@@ -253,6 +253,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.LayerCache = collider.GameObject.Layer;
         collider.TriggerCache = collider.IsTrigger;
         _structureChanged = true;
+        // Its shape is made now, with the object: the body it joins at the next step takes it without allocating.
+        if (collider is not MeshCollider)
+        {
+            var scale = collider.Transform.LossyScale;
+            if (PrimitiveFor(collider, scale) is { } primitive) Place(collider, primitive, Vector3.Zero, Quaternion.Identity);
+        }
     }
 
     internal void Remove(Collider collider)
