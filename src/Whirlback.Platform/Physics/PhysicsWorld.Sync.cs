@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
     // Relative poses read back from transforms carry rounding; below this a collider has not moved on its body.
     private const float PoseTolerance = 1e-4f;
 
-    private readonly List<RigidBodyShape> _shapeBuffer = new(16);
+    // Room for a whole crowd's body, so that its rebuild never grows the list.
+    private readonly List<RigidBodyShape> _shapeBuffer = new(64);
     private RigidBodyShape?[] _primitiveBuffer = new RigidBodyShape?[64];
 
     /// <summary>Brings the library up to date with the scene: before every step and every query.</summary>
@@ -191,7 +192,7 @@ public sealed partial class PhysicsWorld
         rb.NeedsPlacing = false;
         ForgetArbiters(body, grace: true);
         for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
 
         // First the centre of mass of the solid colliders, since every shape is placed relative to it.
         var colliders = rb.Colliders;
@@ -357,7 +358,7 @@ public sealed partial class PhysicsWorld
         {
             ForgetArbiters(body, grace: true);
             ForgetShapes(collider);
-            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body);
         }
         var scale = t.LossyScale;
         collider.BuiltScale = scale;
@@ -385,6 +386,13 @@ public sealed partial class PhysicsWorld
         RegisterShapes(shapes);
         shapes.Clear();
         MarkSynced(collider);
+    }
+
+    // Last first, one by one: the library's own clearing copies its list.
+    private static void RemoveShapes(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     // One by one: the library's list overload walks it through an interface.
