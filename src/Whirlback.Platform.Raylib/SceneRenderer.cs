@@ -262,8 +262,13 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             }
             if (anyTransparent) _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, _eye)));
         }
-        foreach (var draw in world.InstancedDraws)
+        var draws = world.InstancedDraws;
+        for (int d = 0; d < draws.Length; d++)
         {
+            var draw = draws[d];
+            // A row of props asks for each sub-mesh at the same placements: one merged draw when the looks allow.
+            int run = WholeMeshRun(draws, d);
+            var look = run > 1 ? LookOf(draw.Mesh, _runMaterials) : null;
             var b0 = draw.Mesh.Bounds;
             for (int k = 0; k < draw.Count; k++)
             {
@@ -271,9 +276,12 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
                 float near = Vector3.Distance(wb.ClosestPoint(_eye), _eye);
                 if (near > fogEnd || !frustum.Intersects(wb)) continue;
                 bool shadow = draw.CastShadows && near < shadowReach;
-                AddToGroup(draw.Mesh, draw.SubMesh, draw.Material, draw.Matrices[k], shadow, near < outlineDistance, null);
-                if (shadow) _casters.Add((wb, null));
+                if (look is not null) AddToGroup(draw.Mesh, -1, look.Material, draw.Matrices[k], shadow, near < outlineDistance, look);
+                else AddToGroup(draw.Mesh, draw.SubMesh, draw.Material, draw.Matrices[k], shadow, near < outlineDistance, null);
+                // Each sub-mesh's request has always laid its own blob, so a merged row keeps its shadows' depth.
+                for (int c = look is not null ? run : 1; shadow && c > 0; c--) _casters.Add((wb, null));
             }
+            if (look is not null) d += run - 1;
         }
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         ForgetStaleLooks();
@@ -317,6 +325,26 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         }
         foreach (var key in _staleGroups) _groups.Remove(key);
         _staleGroups.Clear();
+    }
+
+    private Material[] _runMaterials = [];
+
+    // How many draws from the first ask for every sub-mesh of one mesh, in order, at the same placements (their
+    // materials in _runMaterials); 1 when they do not.
+    private int WholeMeshRun(ReadOnlySpan<InstancedDraw> draws, int first)
+    {
+        var head = draws[first];
+        int n = head.Mesh.SubMeshCount;
+        if (n < 2 || n > MergedLook.MaxSubMeshes || head.SubMesh != 0 || first + n > draws.Length) return 1;
+        for (int s = 1; s < n; s++)
+        {
+            var next = draws[first + s];
+            if (!ReferenceEquals(next.Mesh, head.Mesh) || next.SubMesh != s || next.CastShadows != head.CastShadows
+                || !next.Matrices.SequenceEqual(head.Matrices)) return 1;
+        }
+        if (_runMaterials.Length != n) _runMaterials = new Material[n];
+        for (int s = 0; s < n; s++) _runMaterials[s] = draws[first + s].Material;
+        return n;
     }
 
     private GpuMesh GpuOf(DrawGroup g) => g.Look is { } look ? _meshes.GetMerged(g.Mesh, look) : _meshes.Get(g.Mesh, g.SubMesh);

@@ -87,17 +87,19 @@ public sealed class MergedDrawTests : IDisposable
         Assert.True(look.Mergeable);
     }
 
-    [WindowFact]
-    public void MergedFigures_LookAsTheirPartsDrawnOneByOne_WithFewerDraws()
+    // Every figure variant, outlined, idling; and the first level, whose scenery rows ask for each sub-mesh apart.
+    [WindowTheory]
+    [InlineData("--scene", CharacterGallery.SceneName)]
+    [InlineData("--level", "0")]
+    public void MergedDraws_LookAsTheirPartsDrawnOneByOne_WithFewerDraws(string option, string value)
     {
-        // Every figure variant, outlined, idling: the same frame drawn merged and part by part.
         var script = Path.Combine(_dir, "none.jsonl");
         File.WriteAllText(script, "");
         (PngImage Png, int Draws) Shot(string name, bool merge)
         {
             var shot = Path.Combine(_dir, name + ".png");
             var env = new Dictionary<string, string> { ["WHIRLBACK_NO_MERGE"] = merge ? "0" : "1" };
-            var (code, output, errors) = WindowRun.Run(_dir, env, "--scene", CharacterGallery.SceneName, "--input", script,
+            var (code, output, errors) = WindowRun.Run(_dir, env, option, value, "--input", script,
                 "--screenshot", $"20:{shot}", "--frames", "20", "--frame-stats");
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
             var stats = output.Split('\n').Single(l => l.StartsWith("frame-stats:"));

@@ -8,3 +8,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed (bash .ci/run installs it): the window test needs a virtual X server";
     }
 }
+
+/// <summary>A table of window tests; skipped like <see cref="WindowFactAttribute"/> where xvfb-run is missing.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed (bash .ci/run installs it): the window test needs a virtual X server";
+    }
+}

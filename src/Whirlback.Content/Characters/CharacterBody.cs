@@ -135,15 +135,16 @@ internal static class CharacterBody
                 new(u + l + (h * 0.65f), 1.28f, 1f, W(hand)),
                 new(u + l + (h * 0.9f), 0.9f, 0.72f, W(hand)),
             }
-            // Far off: the shoulder, two rings either side of the elbow so a bend stays round, the wrist and one round
-            // the fist; upper and lower arm are straight between them.
+            // Far off: the shoulder, two rings either side of the elbow so a bend stays round, the wrist and two round
+            // the fist (one makes it a point); upper and lower arm are straight between them.
             : new List<LimbRing>
             {
                 new(0f, 1f, 1f, W(upper)),
                 new(u - 0.035f, 0.85f, 0.85f, W(upper, lower, 0.25f)),
                 new(u + 0.035f, 0.8f, 0.8f, W(upper, lower, 0.75f)),
                 new(u + l - 0.015f, 0.64f, 0.62f, W(lower, hand, 0.3f)),
-                new(u + l + (h * 0.5f), 1.3f, 1f, W(hand)),
+                new(u + l + (h * 0.3f), 1.22f, 0.96f, W(hand)),
+                new(u + l + (h * 0.75f), 1.16f, 0.9f, W(hand)),
             };
         // Short sleeves: the shoulder cap and, up close, the upper arm's first stretch wear the top.
         float sleeve = full ? u * 0.45f : 0f;

@@ -97,6 +97,12 @@ public sealed record CharacterStyle
     /// <summary>The player: the thrower, running at its controller's default speed of 5.</summary>
     public static CharacterStyle Player { get; } = new() { Name = "Player" };
 
+    /// <summary>
+    /// A rival in the runner race: the runner's build at crowd detail. Six of them share the screen with the player's
+    /// runner, each drawn twice with its outline, and at their size the coarser body reads the same.
+    /// </summary>
+    public static CharacterStyle Rival { get; } = For(CharacterVariant.Runner) with { Detail = CharacterDetail.Crowd };
+
     public static CharacterStyle For(CharacterVariant variant) => variant switch
     {
         CharacterVariant.Player => Player,

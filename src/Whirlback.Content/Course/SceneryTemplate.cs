@@ -62,7 +62,7 @@ public static class SceneryTemplate
 
         foreach (var (name, side) in new[] { ("Fence.L", -1f), ("Fence.R", 1f) })
         {
-            var fence = Row(root, name, FenceMesh());
+            var fence = Row(root, name, FenceMesh(side));
             var drawer = fence.AddComponent<PropDrawerMulti>();
             drawer.meshFilter = fence.GetComponent<MeshFilter>();
             drawer.meshMaterials = [art["fence"], art["fence"]];
@@ -89,23 +89,35 @@ public static class SceneryTemplate
         marker.LocalScale = new Vector3(scale);
     }
 
+    // The trunk's caps stand in the ground and in the crown, so it has none; the crown is seen from 25 units and more.
     private static Mesh TreeMesh()
     {
-        var trunk = MeshShapes.Transformed(MeshShapes.Cylinder(0.2f, 1.4f, 8), Matrix4x4.CreateTranslation(0f, 0.7f, 0f));
-        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.95f, 12), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 2.1f, 0f));
+        var trunk = MeshTrim.Without(MeshShapes.Cylinder(0.2f, 1.4f, 8), (_, n) => MathF.Abs(n.Y) > 0.9f);
+        trunk = MeshShapes.Transformed(trunk, Matrix4x4.CreateTranslation(0f, 0.7f, 0f));
+        var crown = MeshShapes.Transformed(MeshShapes.Sphere(0.95f, 10), Matrix4x4.CreateScale(1f, 1.15f, 1f) * Matrix4x4.CreateTranslation(0f, 2.1f, 0f));
         return MeshShapes.Combine([trunk, crown], "Tree", [0, 1]);
     }
 
+    // The bush's bottom cap lies under the grass.
     private static Mesh BushMesh() =>
-        MeshShapes.Transformed(MeshShapes.Sphere(0.7f, 10), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, 0.35f, 0f), "Bush");
+        MeshTrim.Without(
+            MeshShapes.Transformed(MeshShapes.Sphere(0.7f, 10), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, 0.35f, 0f)),
+            (centre, _) => centre.Y < -0.1f, "Bush");
 
     // One length of fence along z: a post at its start (part 0; the next length's post closes it) and two rails (part 1).
-    private static Mesh FenceMesh()
+    // The cameras stay between the fences and above the rails: faces turned outward, undersides and the rails' near
+    // ends (inside the post) are never seen, and are left out.
+    private static Mesh FenceMesh(float side)
     {
+        bool Unseen(Vector3 n) => n.Y < -0.5f || n.X * side > 0.5f;
         var post = MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.2f, 1.3f, 0.2f)), Matrix4x4.CreateTranslation(0f, 0.65f, -FenceSegment / 2f));
+        post = MeshTrim.Without(post, (_, n) => Unseen(n));
         var rails = new List<Mesh>();
         foreach (float y in new[] { 0.5f, 1.02f })
-            rails.Add(MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.1f, 0.22f, FenceSegment)), Matrix4x4.CreateTranslation(0f, y, 0f)));
+        {
+            var rail = MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.1f, 0.22f, FenceSegment)), Matrix4x4.CreateTranslation(0f, y, 0f));
+            rails.Add(MeshTrim.Without(rail, (_, n) => Unseen(n) || n.Z < -0.5f));
+        }
         return MeshShapes.Combine([post, MeshShapes.Combine(rails)], "Fence", [0, 1]);
     }
 }

@@ -180,7 +180,7 @@ public static class RunnerTemplates
         root.Layer = GameLayers.Player;
         if (player) root.Tag = GameTags.Player;
         var figure = new GameObject("Figure", root.Transform);
-        var model = CharacterFactory.Build(CharacterVariant.Runner, figure);
+        var model = player ? CharacterFactory.Build(CharacterVariant.Runner, figure) : CharacterFactory.Build(CharacterStyle.Rival, figure);
         float height = model.Body.SharedMesh!.Bounds.Max.Y;
         figure.Transform.LocalPosition = new Vector3(0f, -height * 0.5f, 0f);
         AddDeathSlide(model.Clips.Die);

@@ -27,7 +27,7 @@ public static class BarrelTemplate
             new(0.6f, 1.46f, w), new(0.59f, 1.47f, Hoop), new(0.565f, 1.59f, Hoop), new(0.555f, 1.6f, w),
             new(0.54f, 1.66f, w), new(0.5f, Height, w),
         ];
-        var mesh = BreakableLathe.Build(Name, profile, segments: 20, wraps: 3f);
+        var mesh = BreakableLathe.Build(Name, profile, segments: 16, wraps: 3f);
         var staves = new Material("Lit", "Barrel") { Color = Wood };
         staves.SetTexture(Material.BaseMap, Textures.Planks("barrelStaves", Color.White, new Color(0.7f, 0.62f, 0.55f)));
         staves.SetColor(Material.OutlineColor, new Color(0.25f, 0.12f, 0.05f));

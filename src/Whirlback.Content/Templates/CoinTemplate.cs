@@ -64,13 +64,15 @@ public static class CoinTemplate
         return plane;
     }
 
-    // An outer rim, a face raised a touch on both sides in a deeper gold, and a bright bevel ring between them.
+    // An outer rim, a face raised a touch on both sides in a deeper gold, and a bright bevel ring between them. A coin
+    // is small on screen and rows of them are many: 16 sides read as round.
     private static Mesh BuildMesh()
     {
+        const int Segments = 16;
         var upright = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        var rim = MeshShapes.Transformed(MeshShapes.Cylinder(Radius, 0.12f, 24), upright);
-        var bevel = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.82f, 0.15f, 24), upright);
-        var face = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.7f, 0.17f, 24), upright);
+        var rim = MeshShapes.Transformed(MeshShapes.Cylinder(Radius, 0.12f, Segments), upright);
+        var bevel = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.82f, 0.15f, Segments), upright);
+        var face = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.7f, 0.17f, Segments), upright);
         return MeshShapes.Combine([rim, bevel, face], "Coin",
             colorOf: [Color.White, new Color(1f, 0.95f, 0.75f), new Color(0.93f, 0.78f, 0.55f)]);
     }

@@ -25,7 +25,7 @@ public static class VaseTemplate
             new(0.2f, 1.56f, g), new(0.2f, 1.57f, Band), new(0.21f, 1.68f, Band), new(0.21f, 1.69f, g),
             new(0.27f, 1.82f, g), new(0.3f, Height, g),
         ];
-        var mesh = BreakableLathe.Build(Name, profile, segments: 20, wraps: 1f);
+        var mesh = BreakableLathe.Build(Name, profile, segments: 16, wraps: 1f);
         var glaze = new Material("Lit", "Vase glaze") { Color = Glaze };
         glaze.SetColor(Material.EmissionColor, new Color(0.05f, 0.08f, 0.18f));
         glaze.SetColor(Material.OutlineColor, new Color(0.06f, 0.1f, 0.3f));
