@@ -84,7 +84,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.FixedStep(float deltaTime) => Step(deltaTime);
 
-    void IEngineSystem.AfterFixedStep() => SendMessages();
+    void IEngineSystem.AfterFixedStep()
+    {
+        SendMessages();
+        // What the messages made or took away (a figure joining or leaving the crowd) is built at once, in the
+        // frame that made it, not in the next frame's step.
+        EnsureBuilt();
+    }
 
     void IEngineSystem.LayerChanged(GameObject obj)
     {
@@ -253,12 +259,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.LayerCache = collider.GameObject.Layer;
         collider.TriggerCache = collider.IsTrigger;
         _structureChanged = true;
-        // Its shape is made now, with the object: the body it joins at the next step takes it without allocating.
-        if (collider is not MeshCollider)
-        {
-            var scale = collider.Transform.LossyScale;
-            if (PrimitiveFor(collider, scale) is { } primitive) Place(collider, primitive, Vector3.Zero, Quaternion.Identity);
-        }
     }
 
     internal void Remove(Collider collider)

@@ -11,8 +11,8 @@ namespace Whirlback.Game.Tests.Performance;
 /// <remarks>
 /// The busiest thrower level may still grow something to a size it never had in a few frames (the physics library's
 /// contact pool, an effect's first burst); a cost paid on every frame shows in all of them. The crowd finale is held
-/// to every steady frame from its first second to its bonus row, figures running to their slots and the crowd's
-/// body losing members included.
+/// to its steady frames from its first second to its bonus row, figures running to their slots and the crowd's body
+/// gaining and losing members included.
 /// </remarks>
 public class SteadyFrameAllocationTests
 {
@@ -33,10 +33,9 @@ public class SteadyFrameAllocationTests
         var (steady, allocating) = Measure(level, warmUp: 60, measured: 1500);
 
         Assert.True(steady > 1500 * 3 / 4, $"only {steady} of 1500 frames were steady");
-        // A few one-off growths may show: the physics library grows two lists of its own once in this run (early
-        // on, and the crowd's body at its 33rd shape). Figures joining, running to their slots and leaving once
-        // cost about 8 KB in every fifth frame.
-        Assert.True(allocating.Count <= 3, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
+        // One may show: the physics library grows a buffer of its own once, early in the level (8 KB). Figures
+        // joining, running to their slots and leaving once cost about 8 KB in every fifth frame.
+        Assert.True(allocating.Count <= 1, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
     }
 
     private static (int Steady, List<string> Allocating) Measure(int level, int warmUp, int measured)
