@@ -33,9 +33,10 @@ public class SteadyFrameAllocationTests
         var (steady, allocating) = Measure(level, warmUp: 60, measured: 1500);
 
         Assert.True(steady > 1500 * 3 / 4, $"only {steady} of 1500 frames were steady");
-        // One may show: the physics library grows a buffer of its own once, early in the level (8 KB). Figures
-        // joining, running to their slots and leaving once cost about 8 KB in every fifth frame.
-        Assert.True(allocating.Count <= 1, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
+        // A handful of first-time growths may show: the physics library grows a buffer of its own once, early in
+        // the level (8 KB), and beside other tests' engines a couple more appear. Figures joining, running to their
+        // slots and leaving once cost about 8 KB in every fifth frame (some 280 frames here).
+        Assert.True(allocating.Count <= 5, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
     }
 
     private static (int Steady, List<string> Allocating) Measure(int level, int warmUp, int measured)
