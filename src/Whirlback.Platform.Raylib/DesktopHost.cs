@@ -99,9 +99,9 @@ public static class DesktopHost
         Whirlback.Platform.Diagnostics.StartupLog.Mark("renderer ready");
         engine.AddSystem(renderer);
         var stats = new FrameStats();
-        // When each scene first reached the screen, from the launch of the process: how long a player waits.
-        var sceneShown = new List<(string Scene, double Seconds)>();
-        var launched = Process.GetCurrentProcess().StartTime;
+        // When each scene first reached the screen: how long a player waits. Counted from the launch of the process
+        // at the end, as reading the launch time costs the first frame a few milliseconds.
+        var sceneShown = new List<(string Scene, DateTime At)>();
         var shots = options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
         int lastShot = options.Screenshots.Count > 0 ? options.Screenshots.Max(s => s.Frame) : 0;
         int exitCode = 0;
@@ -142,7 +142,7 @@ public static class DesktopHost
                 if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} draws={renderer.Stats.Draws} triangles={renderer.Stats.Triangles}"));
                 if (options.FrameStats && engine.ActiveScene?.Name is { } shown && (sceneShown.Count == 0 || sceneShown[^1].Scene != shown))
-                    sceneShown.Add((shown, (DateTime.Now - launched).TotalSeconds));
+                    sceneShown.Add((shown, DateTime.Now));
                 options.AfterFrame?.Invoke(frame);
 
                 // A run with screenshots and no frame limit ends after the last screenshot.
@@ -161,7 +161,9 @@ public static class DesktopHost
             if (options.FrameStats)
             {
                 options.Output.WriteLine(stats.Line(renderer.Stats.Draws, renderer.Stats.Triangles));
-                options.Output.WriteLine(FrameStats.StartLine(sceneShown, Process.GetCurrentProcess().PeakWorkingSet64));
+                using var process = Process.GetCurrentProcess();
+                var launched = process.StartTime;
+                options.Output.WriteLine(FrameStats.StartLine(sceneShown.ConvertAll(s => (s.Scene, (s.At - launched).TotalSeconds)), process.PeakWorkingSet64));
             }
             audio.Output = null;
             engine.PointerSource = previousSource;

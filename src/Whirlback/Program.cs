@@ -29,13 +29,9 @@ internal static class Program
             return 0;
         }
 
-        if (!options.Headless)
-        {
-            StartupWarmUp.RecordCompiledCode(options);
-            StartupWarmUp.Start(options);
-            Platform.Diagnostics.StartupLog.Mark("warm-up started");
-        }
-        // In a window, the session is made on another thread while the window opens: each takes a while.
+        if (!options.Headless) StartupWarmUp.RecordCompiledCode(options);
+        // In a window, the session is made on another thread while the window opens: each takes a while. It is
+        // queued ahead of the warm-up's own pieces, so that it does not wait behind them on a machine with few cores.
         var making = options.Headless ? null : Task.Run(() =>
         {
             Platform.Diagnostics.StartupLog.Mark("session create begin");
@@ -43,6 +39,11 @@ internal static class Program
             Platform.Diagnostics.StartupLog.Mark("session create end");
             return made;
         });
+        if (!options.Headless)
+        {
+            StartupWarmUp.Start(options);
+            Platform.Diagnostics.StartupLog.Mark("warm-up started");
+        }
         bool windowOpen = !options.Headless && WindowHost.Open(options);
         Platform.Diagnostics.StartupLog.Mark("window open");
 

@@ -57,6 +57,9 @@ internal static class StartupWarmUp
         // first frame asks.
         foreach (var variant in Enum.GetValues<Content.Characters.CharacterVariant>())
             Task.Run(() => Content.Characters.CharacterFactory.BodyMeshFor(Content.Characters.CharacterStyle.For(variant)));
+        // The sounds likewise, each on its own: the level's set-up asks for them early, one after the other.
+        foreach (var name in Content.Sounds.SoundLibrary.Names) Task.Run(() => Content.Sounds.SoundClips.Clip(name));
+        foreach (var paint in Content.Art.SpritePainter.Shipped) Task.Run(paint);
         var run = new Run(options.Seed, options.LevelsPath is { } levels ? Path.GetFullPath(levels) : null, options.Level ?? -1, SavedSettings(options));
         return Task.Factory.StartNew(run.Play, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
@@ -82,6 +85,8 @@ internal static class StartupWarmUp
             try
             {
                 Platform.Diagnostics.StartupLog.Mark("warm-up begin");
+                // The cut rehearsal waits until the frames are played: the real first frame needs them sooner.
+                Game.Combat.CutRehearsal.Hold();
                 using var engine = new Engine(Seed, new EngineLog(TextWriter.Null));
                 foreach (var (key, value) in Settings) engine.Settings.SetInt(key, value);
                 var content = ContentLibrary.Of(engine);
@@ -95,6 +100,8 @@ internal static class StartupWarmUp
                 // Then the props' fractures, made once per process: the first later level with a prop would
                 // otherwise pay for them in its reload.
                 engine.MakeCurrent();
+                Game.Combat.CutRehearsal.RunHeld();
+                Platform.Diagnostics.StartupLog.Mark("warm-up rehearsed a cut");
                 foreach (var prop in BreakableProps) content.Templates.Get(prop + Content.Templates.BreakableTemplate.BrokenSuffix);
                 Platform.Diagnostics.StartupLog.Mark("warm-up end");
                 return played;

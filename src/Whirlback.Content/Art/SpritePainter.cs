@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Rendering;
@@ -10,17 +11,19 @@ namespace Whirlback.Content.Art;
 /// </summary>
 public static partial class SpritePainter
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly Lock Gate = new();
+    // Each sprite is painted once, by whichever thread asks first; threads asking for other sprites meanwhile paint
+    // those instead of waiting.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new(StringComparer.Ordinal);
 
-    private static Sprite Cached(string key, Func<Sprite> paint)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var sprite)) Cache[key] = sprite = paint();
-            return sprite;
-        }
-    }
+    private static Sprite Cached(string key, Func<Sprite> paint) => Cache.GetOrAdd(key, static (_, p) => new Lazy<Sprite>(p), paint).Value;
+
+    /// <summary>The sprites the game's screens use, in their shipped sizes: to paint them all ahead, side by side.</summary>
+    public static IReadOnlyList<Func<Sprite>> Shipped { get; } =
+    [
+        () => RoundedPanel(), () => Circle(), () => Coin(), () => Hand(), () => Emoji(0), () => Emoji(1), () => Emoji(2),
+        () => Emoji(3), () => Emoji(SadEmoji), () => Ring(), () => Tick(), () => SublevelIcon(passed: true),
+        () => SublevelIcon(passed: false), () => Crosshair(), () => JoystickRing(), () => JoystickKnob(),
+    ];
 
     /// <summary>A white rounded rectangle for nine-slice panels and buttons; tint it with the image colour.</summary>
     public static Sprite RoundedPanel(int radius = 48) => Cached($"panel{radius}", () =>

@@ -25,18 +25,48 @@ internal static class CutRehearsal
 
     private static int rehearsed;
 
+    // A thread that holds the rehearsal claims it at its level's start and goes through it when it says so: a
+    // window run's start-up warm-up first plays on through what the real first frame needs sooner.
+    [ThreadStatic] private static bool holding;
+    [ThreadStatic] private static (SkinnedMeshRenderer Body, EffectController? Effects)? held;
+
     /// <summary>Lets the next level start rehearse again, for tests that compare a rehearsed start with a plain one.</summary>
     internal static void Forget() => Interlocked.Exchange(ref rehearsed, 0);
+
+    /// <summary>
+    /// From now on a level started on this thread claims the process's rehearsal (no other thread's level does it)
+    /// but keeps it for <see cref="RunHeld"/>.
+    /// </summary>
+    public static void Hold() => holding = true;
+
+    /// <summary>Goes through the rehearsal this thread's level claimed, if it did, while its engine still stands; ends the hold.</summary>
+    public static void RunHeld()
+    {
+        holding = false;
+        if (held is not { } claim) return;
+        held = null;
+        if (!claim.Body.IsDestroyed) Rehearse(claim.Body, claim.Effects);
+    }
 
     public static void Run(SkinnedMeshRenderer body, EffectController? effects)
     {
         if (body.SharedMesh is null || body.SharedMaterials.Length == 0 || Interlocked.Exchange(ref rehearsed, 1) == 1) return;
+        if (holding)
+        {
+            held = (body, effects);
+            return;
+        }
+        Rehearse(body, effects);
+    }
+
+    private static void Rehearse(SkinnedMeshRenderer body, EffectController? effects)
+    {
         var live = Engine.Current;
         try
         {
             // The live renderer is only read: the cut's pieces are made in the scratch world.
             using var scratch = new Engine(0, new EngineLog(TextWriter.Null));
-            Rehearse(scratch, body, effects?.deathParticles);
+            RehearseIn(scratch, body, effects?.deathParticles);
         }
         finally
         {
@@ -44,7 +74,7 @@ internal static class CutRehearsal
         }
     }
 
-    private static void Rehearse(Engine scratch, SkinnedMeshRenderer body, GameObject? deathParticles)
+    private static void RehearseIn(Engine scratch, SkinnedMeshRenderer body, GameObject? deathParticles)
     {
         // The scratch world stands where the body does, so that its halves land on the floor.
         var at = body.Transform.Position;

@@ -28,11 +28,25 @@ internal sealed class MemberAccessor
             ? p
             : type.GetField(name, flags) is { FieldType: var ft, IsInitOnly: false } f && ft == typeof(float) ? f : null;
         if (member is null) return null;
+        // A property of a class is called through delegates bound to its accessors: compiling an expression costs
+        // a level's first frame tens of milliseconds (the expression compiler's own code, then the compiled method).
+        if (member is PropertyInfo property && !type.IsValueType && property.GetMethod is { IsStatic: false } && property.SetMethod is { IsStatic: false })
+        {
+            return (MemberAccessor)typeof(MemberAccessor).GetMethod(nameof(ForProperty), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type).Invoke(null, [property])!;
+        }
         var target = Expression.Parameter(typeof(object), "target");
         var value = Expression.Parameter(typeof(float), "value");
         var access = Expression.MakeMemberAccess(Expression.Convert(target, type), member);
         var get = Expression.Lambda<Func<object, float>>(access, target).Compile();
         var set = Expression.Lambda<Action<object, float>>(Expression.Assign(access, value), target, value).Compile();
         return new MemberAccessor(get, set);
+    }
+
+    private static MemberAccessor ForProperty<T>(PropertyInfo property) where T : class
+    {
+        var get = property.GetMethod!.CreateDelegate<Func<T, float>>();
+        var set = property.SetMethod!.CreateDelegate<Action<T, float>>();
+        return new MemberAccessor(target => get((T)target), (target, value) => set((T)target, value));
     }
 }

@@ -205,6 +205,7 @@ public sealed class AnimatorPlaybackTests : IDisposable
         var clip = new AnimationClip("smile", 1f);
         clip.SetBlendShape("Bone", "Smile", CurveInterpolation.Linear, (0f, 0f), (1f, 100f));
         clip.SetMember("Bone", typeof(Gauge), nameof(Gauge.Level), CurveInterpolation.Linear, (0f, 0f), (1f, 2f));
+        clip.SetMember("Bone", typeof(Gauge), nameof(Gauge.Fill), CurveInterpolation.Linear, (0f, 1f), (1f, 0f));
         var controller = new AnimatorController();
         controller.AddLayer("Base").AddState("Smile", clip);
         var figure = new AnimatedFigure(controller);
@@ -215,10 +216,14 @@ public sealed class AnimatorPlaybackTests : IDisposable
         _fx.Step(33, Frame);
         Assert.Equal(50f, renderer.GetBlendShapeWeight(0), 3);
         Assert.Equal(1f, gauge.Level, 4);
+        Assert.Equal(0.5f, gauge.Fill, 4);
     }
 
     public sealed class Gauge : Component
     {
         public float Level { get; set; }
+
+        // A field goes another way than a property.
+        public float Fill;
     }
 }
