@@ -97,6 +97,7 @@ public sealed class CrowdLeader : Behaviour
         foreach (var collectable in Engine.FindAll<CharacterCollectible>()) waiting.Add(collectable.GameObject);
         rb = GetComponent<Rigidbody>();
         figures ??= Transform;
+        footprints?.Reserve(footprints.MaxParticles);
         slotFigures = new Character?[Capacity];
         int count = Math.Min(startFigures, Capacity);
         for (int i = 0; i < count; i++) Spawn(i, null);

@@ -21,7 +21,11 @@ public sealed class SubgoalCircle : Behaviour
     public Color completedShadowColor = new(0f, 0f, 0.1f, 0.3f);
     public Color uncompleteShadowColor = new(0f, 0f, 0.1f, 0.3f);
 
-    private Tween? _tickTween;
+    // The tick's shrink is played here rather than by a tween, so passing a subgoal allocates nothing mid-level.
+    private bool _ticking;
+    private bool _tickStarted;
+    private int _tickFrame;
+    private float _tickElapsed;
 
     public void SetActive()
     {
@@ -41,12 +45,12 @@ public sealed class SubgoalCircle : Behaviour
             if (shadow is not null) shadow.EffectColor = completedShadowColor;
             if (tickImage is not null)
             {
-                var tick = tickImage.Transform;
-                tick.LocalScale = new Vector3(TickStartScale);
-                _tickTween = tick.TweenLocalScale(TickRestScale, TickSeconds)
-                    .SetEase(Ease.OutBack)
-                    .OnStart(OnStartTween)
-                    .OnComplete(OnCompleteTween);
+                tickImage.Transform.LocalScale = new Vector3(TickStartScale);
+                // Like a tween made now: it first plays next frame.
+                _ticking = true;
+                _tickStarted = false;
+                _tickFrame = Engine.Time.FrameCount;
+                _tickElapsed = 0f;
             }
         }
         else
@@ -68,9 +72,27 @@ public sealed class SubgoalCircle : Behaviour
     {
     }
 
-    private void KillTickTween()
+    protected override void Update()
     {
-        _tickTween?.Kill();
-        _tickTween = null;
+        if (!_ticking || Engine.Time.FrameCount == _tickFrame) return;
+        if (tickImage is null)
+        {
+            _ticking = false;
+            return;
+        }
+        _tickElapsed += Engine.Time.DeltaTime;
+        if (!_tickStarted)
+        {
+            _tickStarted = true;
+            OnStartTween();
+        }
+        float progress = Math.Clamp(_tickElapsed / TickSeconds, 0f, 1f);
+        float eased = Easing.Evaluate(Ease.OutBack, progress);
+        tickImage.Transform.LocalScale = new Vector3(TickStartScale + (TickRestScale - TickStartScale) * eased);
+        if (progress < 1f) return;
+        _ticking = false;
+        OnCompleteTween();
     }
+
+    private void KillTickTween() => _ticking = false;
 }

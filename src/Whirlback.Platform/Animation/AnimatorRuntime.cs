@@ -14,7 +14,8 @@ internal sealed partial class AnimatorRuntime
     private readonly Animator _animator;
     private readonly Dictionary<AnimatorState, StateBehaviour[]> _behaviours = new(ReferenceEqualityComparer.Instance);
     private readonly List<EventWindow> _events = new();
-    private readonly Stack<StatePlayback> _spare = new(4);
+    private const int SparePlaybacks = 4;
+    private readonly Stack<StatePlayback> _spare = new(SparePlaybacks);
 
     public AnimatorRuntime(Animator animator, AnimatorController controller)
     {
@@ -27,6 +28,9 @@ internal sealed partial class AnimatorRuntime
         BindTargets(out _result, out _scratchA, out _scratchB);
         foreach (var problem in Binding.Problems) animator.Warn(problem, problem);
         StartDefaultStates();
+        // A spare per layer for its first fade: an animator that rested (a crowd follower taking up its own
+        // animation) changes state without allocating.
+        for (int i = 0; i < Math.Min(Layers.Length, SparePlaybacks); i++) _spare.Push(new StatePlayback());
     }
 
     public AnimatorController Controller { get; }
@@ -43,6 +47,9 @@ internal sealed partial class AnimatorRuntime
         Array.Copy(Binding.ParameterDefaults, Parameters, Parameters.Length);
         foreach (var layer in Layers)
         {
+            // Dropped without their exits, as a reset does; their playbacks serve the default states.
+            if (layer.Source is { } source && _spare.Count < SparePlaybacks) _spare.Push(source);
+            if (layer.Current is { } current && _spare.Count < SparePlaybacks) _spare.Push(current);
             layer.Current = null;
             layer.Source = null;
         }
@@ -182,7 +189,7 @@ internal sealed partial class AnimatorRuntime
         foreach (var b in playback.Behaviours) Call(b, "OnStateExit", layerIndex, playback, static (b, a, s, l) => b.OnStateExit(a, s, l));
         // Left for good (the layer let go of it first): the next state entered plays on this object, so a state
         // change allocates nothing. A handful is all a layer's fades ever hold at once.
-        if (_spare.Count < 4) _spare.Push(playback);
+        if (_spare.Count < SparePlaybacks) _spare.Push(playback);
     }
 
     private void CallUpdate(int layerIndex, StatePlayback? playback)

@@ -29,6 +29,8 @@ internal abstract class FloatTarget
                 problem = $"no blend shape \"{channel.Detail}\" on a skinned mesh at \"{channel.Path}\"";
                 return null;
             }
+            // An animator that rests for a while (a crowd follower) writes its first weight late: room for it now.
+            renderer.ReserveBlendShapeWeights();
             return new BlendShapeTarget(renderer, index);
         }
         var type = channel.ComponentType!;

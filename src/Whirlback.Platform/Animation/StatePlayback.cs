@@ -10,6 +10,13 @@ internal sealed class StatePlayback
         Start(state, time, behaviours);
     }
 
+    /// <summary>A spare, made ahead for the first state it is started on.</summary>
+    public StatePlayback()
+    {
+        State = null!;
+        Behaviours = [];
+    }
+
     /// <summary>Starts this playback over on a state: a left state's playback is reused for the next one entered.</summary>
     public void Start(AnimatorState state, float time, StateBehaviour[] behaviours)
     {

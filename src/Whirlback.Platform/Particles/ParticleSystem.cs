@@ -148,6 +148,16 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < count; i++) Spawn(default, 0f);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> live particles (at most <see cref="MaxParticles"/>) now, so that an
+    /// emitter whose load grows during play (a growing crowd's footprints) never grows its store mid-level.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        count = Math.Min(count, MaxParticles);
+        if (count > _particles.Length) Array.Resize(ref _particles, count);
+    }
+
     /// <summary>Emits particles with some start values given (a footprint at a position with a rotation).</summary>
     public void Emit(EmitParams overrides, int count = 1)
     {

@@ -32,6 +32,12 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal Vector3 BuiltScale;
+    // The library shape last made and its placed wrapper, kept across rebuilds of the body (a crowd's body losing a
+    // member) until the collider's own shape changes: a rebuild then allocates nothing.
+    internal RigidBodyShape? Primitive;
+    internal Vector3 PrimitiveScale;
+    internal ColliderShape? Placed;
+    internal bool ShapeDirty = true;
 
     private protected Collider()
     {
@@ -132,6 +138,7 @@ public abstract class Collider : Behaviour
     private protected void ShapeChanged()
     {
         NeedsBuild = true;
+        ShapeDirty = true;
         World?.ColliderChanged(this);
     }
 

@@ -12,7 +12,9 @@ public sealed partial class PhysicsWorld
     // Relative poses read back from transforms carry rounding; below this a collider has not moved on its body.
     private const float PoseTolerance = 1e-4f;
 
-    private readonly List<RigidBodyShape> _shapeBuffer = new(16);
+    // Room for a whole crowd's body, so that its rebuild never grows the list.
+    private readonly List<RigidBodyShape> _shapeBuffer = new(64);
+    private RigidBodyShape?[] _primitiveBuffer = new RigidBodyShape?[64];
 
     /// <summary>Brings the library up to date with the scene: before every step and every query.</summary>
     internal void Sync()
@@ -190,11 +192,13 @@ public sealed partial class PhysicsWorld
         rb.NeedsPlacing = false;
         ForgetArbiters(body, grace: true);
         for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
 
         // First the centre of mass of the solid colliders, since every shape is placed relative to it.
         var colliders = rb.Colliders;
-        var primitives = new RigidBodyShape?[colliders.Count];
+        if (_primitiveBuffer.Length < colliders.Count) _primitiveBuffer = new RigidBodyShape?[colliders.Count * 2];
+        var primitives = _primitiveBuffer;
+        Array.Clear(primitives, 0, colliders.Count);
         var center = Vector3.Zero;
         float volume = 0f;
         for (int i = 0; i < colliders.Count; i++)
@@ -210,7 +214,7 @@ public sealed partial class PhysicsWorld
             if (collider.IsSurface && !rb.IsKinematic && collider is MeshCollider mesh && mesh.ReportDynamicSurfaceOnce())
                 _engine.Log.Error($"{collider}: a mesh surface cannot move with a dynamic body; its convex hull is used instead.");
             if (collider.IsSurface && rb.IsKinematic) continue;
-            var primitive = TryCreateShape(collider, scale);
+            var primitive = PrimitiveFor(collider, scale);
             primitives[i] = primitive;
             if (primitive is null || collider.IsTrigger) continue;
             primitive.CalculateMassInertia(out _, out var com, out float mass);
@@ -231,7 +235,7 @@ public sealed partial class PhysicsWorld
             int first = shapes.Count;
             if (primitives[i] is { } primitive)
             {
-                var shape = new ColliderShape(collider, primitive, offset.ToJitter(), collider.BuiltRotation.ToJitterMatrix());
+                var shape = Place(collider, primitive, offset, collider.BuiltRotation);
                 shapes.Add(shape);
                 if (!collider.IsTrigger)
                 {
@@ -248,7 +252,7 @@ public sealed partial class PhysicsWorld
             }
             for (int s = first; s < shapes.Count; s++) collider.Shapes.Add(shapes[s]);
         }
-        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, shapes);
         RegisterShapes(shapes);
         shapes.Clear();
         SetBodyMaterial(body, BodyMaterial(colliders));
@@ -354,7 +358,7 @@ public sealed partial class PhysicsWorld
         {
             ForgetArbiters(body, grace: true);
             ForgetShapes(collider);
-            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body);
         }
         var scale = t.LossyScale;
         collider.BuiltScale = scale;
@@ -373,15 +377,52 @@ public sealed partial class PhysicsWorld
         {
             AddSurface(collider, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(center), shapes);
         }
-        else if (TryCreateShape(collider, scale) is { } primitive)
+        else if (PrimitiveFor(collider, scale) is { } primitive)
         {
-            shapes.Add(new ColliderShape(collider, primitive, center.ToJitter(), JMatrix.Identity));
+            shapes.Add(Place(collider, primitive, center, Quaternion.Identity));
         }
         for (int s = 0; s < shapes.Count; s++) collider.Shapes.Add(shapes[s]);
-        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, shapes);
         RegisterShapes(shapes);
         shapes.Clear();
         MarkSynced(collider);
+    }
+
+    // Last first, one by one: the library's own clearing copies its list.
+    private static void RemoveShapes(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    // One by one: the library's list overload walks it through an interface.
+    private static void AddShapes(RigidBody body, List<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>The collider's library shape at <paramref name="scale"/>: the one made before while its shape and scale stand.</summary>
+    private RigidBodyShape? PrimitiveFor(Collider collider, Vector3 scale)
+    {
+        if (!collider.ShapeDirty && collider.Primitive is { } made && collider.PrimitiveScale == scale) return made;
+        var primitive = TryCreateShape(collider, scale);
+        collider.Primitive = primitive;
+        collider.PrimitiveScale = scale;
+        collider.ShapeDirty = false;
+        collider.Placed = null;
+        return primitive;
+    }
+
+    /// <summary>The collider's shape placed in its body's frame: its earlier wrapper moved, while that is free.</summary>
+    private static ColliderShape Place(Collider collider, RigidBodyShape primitive, Vector3 offset, Quaternion rotation)
+    {
+        if (collider.Placed is { } placed && placed.OriginalShape == primitive && placed.RigidBody is null)
+        {
+            placed.Translation = offset.ToJitter();
+            placed.Transformation = rotation.ToJitterMatrix();
+            return placed;
+        }
+        return collider.Placed = new ColliderShape(collider, primitive, offset.ToJitter(), rotation.ToJitterMatrix());
     }
 
     private RigidBodyShape? TryCreateShape(Collider collider, Vector3 scale)

@@ -84,7 +84,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.FixedStep(float deltaTime) => Step(deltaTime);
 
-    void IEngineSystem.AfterFixedStep() => SendMessages();
+    void IEngineSystem.AfterFixedStep()
+    {
+        SendMessages();
+        // What the messages made or took away (a figure joining or leaving the crowd) is built at once, in the
+        // frame that made it, not in the next frame's step.
+        EnsureBuilt();
+    }
 
     void IEngineSystem.LayerChanged(GameObject obj)
     {

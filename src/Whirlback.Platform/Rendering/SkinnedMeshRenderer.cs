@@ -40,6 +40,13 @@ public sealed class SkinnedMeshRenderer : Renderer
         _blendWeights[index] = weight;
     }
 
+    /// <summary>Sizes the weights for every blend shape of the mesh now, so that the first write later allocates nothing.</summary>
+    internal void ReserveBlendShapeWeights()
+    {
+        int count = SharedMesh?.BlendShapeCount ?? 0;
+        if (_blendWeights.Length < count) Array.Resize(ref _blendWeights, count);
+    }
+
     protected internal override void OnCloned(Component original, CloneMap map)
     {
         base.OnCloned(original, map);
