@@ -19,7 +19,9 @@ public sealed class SceneryRowScenarioTests
         var draws = RenderWorld.Of(game.Engine).InstancedDraws.ToArray();
         int treeMarkers = multi.Where(d => d.GameObject.Name == "Trees").Sum(d => d.Transform.ChildCount);
         Assert.Equal(treeMarkers, draws.Where(d => d.Mesh.Name == "Tree" && d.SubMesh == 1).Sum(d => d.Count));
-        Assert.Equal(single.Sum(d => d.Transform.ChildCount), draws.Where(d => d.Mesh.Name == "Bush").Sum(d => d.Count));
+        int Markers(IEnumerable<PropDrawer> rows, string name) => rows.Where(d => d.GameObject.Name == name).Sum(d => d.Transform.ChildCount);
+        Assert.Equal(Markers(single, "Bushes"), draws.Where(d => d.Mesh.Name == "Bush").Sum(d => d.Count));
+        Assert.Equal(Markers(single, "Fences"), draws.Where(d => d.Mesh.Name == "Fence").Sum(d => d.Count));
         Assert.Equal(multi.Count * 2 + single.Count, draws.Length);
     }
 }
