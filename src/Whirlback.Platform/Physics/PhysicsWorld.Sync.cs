@@ -62,8 +62,10 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;
+        // The turn goes straight into the body's data and the position through the library's setter, which then
+        // re-files every shape of the body once for both (a crowd's body has thirty).
+        body.Data.Orientation = rotation.ToJitter();
         body.Position = (t.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation)).ToJitter();
-        body.Orientation = rotation.ToJitter();
         rb.SyncedVersion = t.Version;
     }
 
