@@ -59,6 +59,12 @@ public static class DesktopHost
         return true;
     }
 
+    /// <summary>
+    /// Reads a font file and lays out its letters on a worker, ahead of the first text drawn with it; any thread, any
+    /// time before the window draws.
+    /// </summary>
+    public static void PrepareFont(string path) => FontCache.Prepare(path);
+
     /// <summary>Closes a window that <see cref="Open"/> opened when no run follows.</summary>
     public static void Close()
     {

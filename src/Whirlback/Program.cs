@@ -29,7 +29,9 @@ internal static class Program
             return 0;
         }
 
+        Platform.Diagnostics.StartupLog.Mark("options read");
         if (!options.Headless) StartupWarmUp.RecordCompiledCode(options);
+        Platform.Diagnostics.StartupLog.Mark("profile started");
         // In a window, the session is made on another thread while the window opens: each takes a while. It is
         // queued ahead of the warm-up's own pieces, so that it does not wait behind them on a machine with few cores.
         var making = options.Headless ? null : Task.Run(() =>
@@ -39,11 +41,9 @@ internal static class Program
             Platform.Diagnostics.StartupLog.Mark("session create end");
             return made;
         });
-        if (!options.Headless)
-        {
-            StartupWarmUp.Start(options);
-            Platform.Diagnostics.StartupLog.Mark("warm-up started");
-        }
+        Platform.Diagnostics.StartupLog.Mark("session queued");
+        // The warm-up is set going from a worker too: the window, the longest wait, then opens at once.
+        if (!options.Headless) Task.Run(() => StartupWarmUp.Start(options));
         bool windowOpen = !options.Headless && WindowHost.Open(options);
         Platform.Diagnostics.StartupLog.Mark("window open");
 

@@ -60,6 +60,8 @@ internal static class StartupWarmUp
         // The sounds likewise, each on its own: the level's set-up asks for them early, one after the other.
         foreach (var name in Content.Sounds.SoundLibrary.Names) Task.Run(() => Content.Sounds.SoundClips.Clip(name));
         foreach (var paint in Content.Art.SpritePainter.Shipped) Task.Run(paint);
+        // The display font's letters, laid out for the window's first text.
+        Platform.Raylib.DesktopHost.PrepareFont(Content.Fonts.GameFonts.Display.Path);
         var run = new Run(options.Seed, options.LevelsPath is { } levels ? Path.GetFullPath(levels) : null, options.Level ?? -1, SavedSettings(options));
         return Task.Factory.StartNew(run.Play, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }

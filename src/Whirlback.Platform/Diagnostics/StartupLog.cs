@@ -1,23 +1,41 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 
 namespace Whirlback.Platform.Diagnostics;
 
 /// <summary>
-/// A developer's aid for the wait before the first level: WHIRLBACK_STARTUP_LOG=1 prints when each step of a start
-/// began or ended, in seconds from the launch of the process, on standard error (<c>startup-log:</c> lines).
+/// A developer's aid for the wait before the first level: WHIRLBACK_STARTUP_LOG=1 notes when each step of a start
+/// began or ended and prints the notes at exit, in seconds from the launch of the process, on standard error
+/// (<c>startup-log:</c> lines, with the thread and the methods the runtime had compiled so far).
 /// </summary>
+/// <remarks>A note costs next to nothing: the launch time and the console, which cost a start milliseconds, are read at exit.</remarks>
 public static class StartupLog
 {
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("WHIRLBACK_STARTUP_LOG") == "1";
 
-    private static readonly DateTime Launched = Enabled ? Process.GetCurrentProcess().StartTime : default;
+    private static readonly ConcurrentQueue<(DateTime At, int Thread, long Jitted, TimeSpan JitTime, string What)> Notes = new();
+
+    static StartupLog()
+    {
+        if (Enabled) AppDomain.CurrentDomain.ProcessExit += (_, _) => Print();
+    }
 
     public static void Mark(string what)
     {
         if (!Enabled) return;
-        double seconds = (DateTime.Now - Launched).TotalSeconds;
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup-log: {seconds:0.000}s thread={Environment.CurrentManagedThreadId} jitted={System.Runtime.JitInfo.GetCompiledMethodCount()} jit_ms={System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} {what}"));
+        Notes.Enqueue((DateTime.UtcNow, Environment.CurrentManagedThreadId, System.Runtime.JitInfo.GetCompiledMethodCount(),
+            System.Runtime.JitInfo.GetCompilationTime(), what));
+    }
+
+    private static void Print()
+    {
+        using var process = Process.GetCurrentProcess();
+        var launched = process.StartTime.ToUniversalTime();
+        foreach (var (at, thread, jitted, jitTime, what) in Notes.OrderBy(n => n.At))
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"startup-log: {(at - launched).TotalSeconds:0.000}s thread={thread} jitted={jitted} jit_ms={jitTime.TotalMilliseconds:0} {what}"));
+        }
     }
 }
