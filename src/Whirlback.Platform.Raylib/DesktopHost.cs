@@ -139,14 +139,18 @@ public static class DesktopHost
                 if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} begin");
                 Rl.BeginDrawing();
                 Rl.ClearBackground(new Raylib_cs.Color(14, 16, 28, 255));
+                long stepStarted = Stopwatch.GetTimestamp();
                 engine.Step(dt);
+                double stepMs = Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds;
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
                 if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} stepped, scene {engine.ActiveScene?.Name}");
+                long presentStarted = Stopwatch.GetTimestamp();
                 Rl.EndDrawing();
+                double presentMs = Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds;
                 if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} drawn");
                 stats.Add(work.Elapsed.TotalMilliseconds);
                 if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} draws={renderer.Stats.Draws} triangles={renderer.Stats.Triangles}"));
+                    $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} update_ms={stepMs - renderer.Stats.DrawMilliseconds:0.00} draw_ms={renderer.Stats.DrawMilliseconds:0.00} present_ms={presentMs:0.00} draws={renderer.Stats.Draws} triangles={renderer.Stats.Triangles}"));
                 if (options.FrameStats && engine.ActiveScene?.Name is { } shown && (sceneShown.Count == 0 || sceneShown[^1].Scene != shown))
                     sceneShown.Add((shown, DateTime.Now));
                 options.AfterFrame?.Invoke(frame);

@@ -18,6 +18,9 @@ internal sealed class DrawGroup
     /// <summary>The nearest placement's distance from the eye this frame: groups draw nearest first.</summary>
     public float Nearest;
 
+    /// <summary>The largest scale of a placement this frame, squared (how big its triangles are in the world).</summary>
+    public float MaxScaleSquared;
+
     /// <summary>The placements that also get an outline (near enough to show one).</summary>
     public Matrix4x4[] OutlineMatrices = new Matrix4x4[8];
     public int OutlineCount;

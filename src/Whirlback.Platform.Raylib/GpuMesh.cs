@@ -26,5 +26,8 @@ internal sealed class GpuMesh
     public int LookVersion = -1;
     public int LastUsedFrame;
     public int TriangleCount;
+
+    /// <summary>The longest triangle edge at the last upload, in the mesh's own units.</summary>
+    public float MaxEdge;
     public bool Dynamic;
 }

@@ -8,4 +8,7 @@ internal enum LitVariant
     Instanced = 1,
     Textured = 2,
     ShadowMap = 4,
+
+    /// <summary>Fog and rim made per vertex, for opaque meshes of small triangles: two values fewer to carry.</summary>
+    VertexFog = 8,
 }

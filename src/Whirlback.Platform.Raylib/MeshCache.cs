@@ -141,9 +141,16 @@ internal sealed unsafe class MeshCache : IDisposable
         var indices = new List<ushort>();
         int first = subMesh >= 0 ? subMesh : 0, last = subMesh >= 0 ? subMesh : mesh.SubMeshCount - 1;
         int triangleCount = 0;
+        float maxEdge = 0f;
+        var positions = mesh.Vertices;
         for (int s = first; s <= last; s++)
         {
             var triangles = mesh.GetTriangles(s);
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                Vector3 a = positions[triangles[t]], b = positions[triangles[t + 1]], c = positions[triangles[t + 2]];
+                maxEdge = MathF.Max(maxEdge, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            }
             var tint = look is null ? (Color.White, 0f)
                 : (look.Palette[s], look.HasOutline ? OutlineCode(look.OutlinePalette[s]) : 0f);
             triangleCount += triangles.Length / 3;
@@ -169,6 +176,7 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu.Chunks = chunks.ToArray();
         gpu.SourceIndex = sources.ToArray();
         gpu.TriangleCount = triangleCount;
+        gpu.MaxEdge = MathF.Sqrt(maxEdge);
         gpu.SourceVertexCount = mesh.VertexCount;
         gpu.Dynamic = mesh.IsDynamic;
 

@@ -9,6 +9,9 @@ public sealed class RenderStats
 
     public int Culled { get; internal set; }
 
+    /// <summary>How long the last frame's drawing took on this thread, handing the work to the driver.</summary>
+    public double DrawMilliseconds { get; internal set; }
+
     internal void Reset()
     {
         Draws = 0;

@@ -32,8 +32,8 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     private readonly List<(Mesh, int, Material)> _staleGroups = new();
     // Lit shader variants by what they carry, compiled on first use; the frame's uniforms go to each the first time
     // it draws in a frame.
-    private readonly SurfaceShader?[] _litVariants = new SurfaceShader?[8];
-    private readonly int[] _litFrame = new int[8];
+    private readonly SurfaceShader?[] _litVariants = new SurfaceShader?[16];
+    private readonly int[] _litFrame = new int[16];
     private int _frameNumber;
     private SurfaceShader _outline = null!;
     private SurfaceShader _outlineInstanced = null!;
@@ -66,6 +66,19 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     }
 
     void IEngineSystem.Draw()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            DrawFrame();
+        }
+        finally
+        {
+            Stats.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private void DrawFrame()
     {
         Stats.Reset();
         var world = RenderWorld.Of(_engine);
@@ -360,8 +373,12 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         {
             _activeGroups.Add(group);
             group.Nearest = float.MaxValue;
+            group.MaxScaleSquared = 0f;
         }
         group.Nearest = MathF.Min(group.Nearest, Vector3.Distance(new Vector3(world.M41, world.M42, world.M43), _eye));
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        group.MaxScaleSquared = MathF.Max(group.MaxScaleSquared, scale);
         var m = RaylibConvert.ToRaylib(world);
         group.Add(m, outline && material.HasColor(Material.OutlineColor));
         if (castShadows) group.AddShadow(m);
@@ -402,7 +419,9 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         foreach (var g in _activeGroups)
         {
             g.Gpu = GpuOf(g);
-            DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count);
+            // Small triangles take their fog and rim per vertex, as exact at their size and cheaper to carry.
+            bool vertexFog = g.Gpu.MaxEdge * g.Gpu.MaxEdge * g.MaxScaleSquared <= VertexFogEdge * VertexFogEdge;
+            DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count, vertexFog);
         }
         if (_engine.Time.FrameCount == DrawListFrame) WriteDrawList();
         Rlgl.DrawRenderBatchActive();
@@ -417,13 +436,18 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count)
+    // The longest triangle edge, in world units, drawn with per-vertex fog: its fog then differs from the exact one
+    // by a few hundredths of a unit of distance at most.
+    private const float VertexFogEdge = 2f;
+
+    private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count, bool vertexFog = false)
     {
         var baseColor = material.HasColor(Material.BaseColor) || !material.HasColor(Material.LegacyColor) ? material.GetColor(Material.BaseColor) : material.GetColor(Material.LegacyColor);
         var texture = material.GetTexture<Rendering.Texture2D>(Material.BaseMap) ?? material.GetTexture<Rendering.Texture2D>("_MainTex");
         var variant = (count > 1 ? LitVariant.Instanced : LitVariant.None)
             | (texture is not null ? LitVariant.Textured : LitVariant.None)
-            | (ShadowMapInUse ? LitVariant.ShadowMap : LitVariant.None);
+            | (ShadowMapInUse ? LitVariant.ShadowMap : LitVariant.None)
+            | (vertexFog && !material.Transparent ? LitVariant.VertexFog : LitVariant.None);
         var shader = Lit(variant);
         shader.SetDiffuse(RaylibConvert.ToRaylib(baseColor), _textures.Get(texture));
         shader.Set("emission", material.HasColor(Material.EmissionColor) ? RaylibConvert.Rgb(material.GetColor(Material.EmissionColor)) : Vector3.Zero);

@@ -14,9 +14,17 @@ internal static class ShaderSources
     // every instruction of every fragment, so a surface without a texture reads none, and without a shadow map
     // (blob shadows, or none) the shader carries no shadow code and no light-space position.
     private const string LitVaryings = """
+        #ifdef VERTEX_FOG
+        out vec4 fragColorFog;
+        out vec4 fragNormalRim;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        #else
         out vec3 fragPosition;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -31,9 +39,19 @@ internal static class ShaderSources
         void main()
         {
             vec4 world = MODEL * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(NORMAL_MATRIX) * vertexNormal);
+        #ifdef VERTEX_FOG
+            vec3 toEye = viewPos - world.xyz;
+            float dist = length(toEye);
+            float facing = 1.0 - max(dot(normal, toEye / max(dist, 1e-4)), 0.0);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
+            fragColorFog = vec4(vertexColor.rgb, fog);
+            fragNormalRim = vec4(normal, facing * facing * facing * 0.18);
+        #else
             fragPosition = world.xyz;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(NORMAL_MATRIX) * vertexNormal);
+            fragNormal = normal;
+        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
         #endif
@@ -70,9 +88,14 @@ internal static class ShaderSources
         """ + "\n" + LitVaryings + "\n" + LitVertexBody;
 
     private const string LitFragmentSource = """
+        #ifdef VERTEX_FOG
+        in vec4 fragColorFog;
+        in vec4 fragNormalRim;
+        #else
         in vec3 fragPosition;
         in vec4 fragColor;
         in vec3 fragNormal;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -110,26 +133,38 @@ internal static class ShaderSources
 
         void main()
         {
-        #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef VERTEX_FOG
+            // Opaque only: the vertex colour's alpha is not carried.
+            vec4 vertexTint = vec4(fragColorFog.rgb, 1.0);
+            vec3 n = normalize(fragNormalRim.xyz);
         #else
-            vec4 base = colDiffuse * fragColor;
-        #endif
+            vec4 vertexTint = fragColor;
             vec3 n = normalize(fragNormal);
+        #endif
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vertexTint;
+        #else
+            vec4 base = colDiffuse * vertexTint;
+        #endif
             float ndl = dot(n, -lightDir);
             float lit = smoothstep(ramp.x - ramp.y * 0.5, ramp.x + ramp.y * 0.5, ndl);
         #ifdef SHADOW_MAP
             lit *= shadowAt(n);
         #endif
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #ifdef VERTEX_FOG
+            float rim = fragNormalRim.w;
+            float fog = fragColorFog.a;
+        #else
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             // A cube by hand: pow() costs the rasteriser an exp and a log per fragment.
             float facing = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
             float rim = facing * facing * facing * 0.18;
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
+        #endif
             vec3 color = base.rgb * (ambient + lightColor * lit) + rim * lit * lightColor;
             color = mix(base.rgb, color, lighting) + emission;
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
         }
         """;
@@ -139,18 +174,24 @@ internal static class ShaderSources
     {
         var header = "#version 330\n"
             + ((variant & LitVariant.Textured) != 0 ? "#define TEXTURED\n" : "")
-            + ((variant & LitVariant.ShadowMap) != 0 ? "#define SHADOW_MAP\n" : "");
+            + ((variant & LitVariant.ShadowMap) != 0 ? "#define SHADOW_MAP\n" : "")
+            + ((variant & LitVariant.VertexFog) != 0 ? "#define VERTEX_FOG\n" : "");
         var vertex = (variant & LitVariant.Instanced) != 0 ? LitVertexInstancedSource : LitVertexSource;
         return (header + vertex, header + LitFragmentSource);
     }
 
     // The outline: the hull pushed out along the smooth normal (kept in the tangent slot) by a width in pixels.
+    // Its colour, fog included, is made per vertex: the hull's triangles are small, and the software rasteriser
+    // pays for every value carried from the vertex to the fragment stage, per triangle.
     private const string OutlineBody = """
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform vec2 outlineScreen;
-        out vec3 fragPosition;
-        out vec3 outlineTint;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        out vec4 outlineColor;
 
         // A merged mesh carries each part's outline colour packed in the tangent's w (0: the draw's own colour).
         vec3 tintOf(float code)
@@ -162,14 +203,16 @@ internal static class ShaderSources
             return vec3(r, g, c - r * 65536.0 - g * 256.0) / 255.0;
         }
 
-        vec4 outline(vec4 world, vec3 worldNormal)
+        vec4 outline(vec4 world, vec3 worldNormal, float code)
         {
             vec4 clip = matProjection * (matView * world);
             vec3 viewNormal = mat3(matView) * worldNormal;
             vec2 dir = vec2(viewNormal.x * matProjection[0][0], viewNormal.y * matProjection[1][1]);
             float len = length(dir);
             if (len > 1e-5) clip.xy += dir / len * outlineScreen * clip.w;
-            fragPosition = world.xyz;
+            float dist = length(viewPos - world.xyz);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
+            outlineColor = vec4(mix(colDiffuse.rgb * tintOf(code), fogColor.rgb, fog), colDiffuse.a);
             return clip;
         }
         """;
@@ -183,8 +226,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            outlineTint = tintOf(vertexTangent.w);
-            gl_Position = outline(world, normalize(mat3(matModel) * vertexTangent.xyz));
+            gl_Position = outline(world, normalize(mat3(matModel) * vertexTangent.xyz), vertexTangent.w);
         }
         """;
 
@@ -197,25 +239,17 @@ internal static class ShaderSources
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            outlineTint = tintOf(vertexTangent.w);
-            gl_Position = outline(world, normalize(mat3(instanceTransform) * vertexTangent.xyz));
+            gl_Position = outline(world, normalize(mat3(instanceTransform) * vertexTangent.xyz), vertexTangent.w);
         }
         """;
 
     public const string OutlineFragment = "#version 330\n" + """
-        in vec3 fragPosition;
-        in vec3 outlineTint;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec2 fogRange;
+        in vec4 outlineColor;
         out vec4 finalColor;
 
         void main()
         {
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
-            finalColor = vec4(mix(colDiffuse.rgb * outlineTint, fogColor.rgb, fog), colDiffuse.a);
+            finalColor = outlineColor;
         }
         """;
 

@@ -69,10 +69,15 @@ public class BusiestLevelBenchmarks
 }
 
 /// <summary>
-/// One steady headless frame of the busiest level per iteration, from the bot's recorded pointer: the runner runs,
-/// steers and throws as the bot did, and P95 is the 95th percentile of single frames.
+/// One steady headless frame of the busiest level per iteration, from the bot's recorded pointer: the level plays as
+/// the bot played it, and P95 is the 95th percentile of single frames.
 /// </summary>
+/// <remarks>
+/// Without a forced full collection before each frame: a game never has one between its frames, and after one every
+/// frame runs on cold caches (about twice as slow here).
+/// </remarks>
 [MemoryDiagnoser]
+[GcForce(false)]
 [Config(typeof(SingleFramePercentiles))]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 600, warmupCount: 60, invocationCount: 1)]
 public class BusiestLevelSteadyFrameBenchmarks : RecordedLevelFrames

@@ -98,8 +98,8 @@ public sealed record CharacterStyle
     public static CharacterStyle Player { get; } = new() { Name = "Player" };
 
     /// <summary>
-    /// A rival in the runner race: the runner's build at crowd detail. Six of them share the screen with the player's
-    /// runner, each drawn twice with its outline, and at their size the coarser body reads the same.
+    /// A rival in the runner race: the runner's build at crowd detail (the race puts the head back at full detail). Six
+    /// of them share the screen with the player's runner, each drawn twice with its outline.
     /// </summary>
     public static CharacterStyle Rival { get; } = For(CharacterVariant.Runner) with { Detail = CharacterDetail.Crowd };
 

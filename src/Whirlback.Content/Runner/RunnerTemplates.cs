@@ -181,6 +181,7 @@ public static class RunnerTemplates
         if (player) root.Tag = GameTags.Player;
         var figure = new GameObject("Figure", root.Transform);
         var model = player ? CharacterFactory.Build(CharacterVariant.Runner, figure) : CharacterFactory.Build(CharacterStyle.Rival, figure);
+        if (!player) model.Body.SharedMesh = RivalBody.Mesh;
         float height = model.Body.SharedMesh!.Bounds.Max.Y;
         figure.Transform.LocalPosition = new Vector3(0f, -height * 0.5f, 0f);
         AddDeathSlide(model.Clips.Die);

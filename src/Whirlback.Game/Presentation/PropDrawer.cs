@@ -18,6 +18,7 @@ public sealed class PropDrawer : Behaviour
     public List<Matrix4x4> matrices = new();
 
     private bool _reported;
+    private readonly ChildPlacements _placements = new();
 
     /// <summary>Placements drawn in the last frame.</summary>
     public int drawnCount { get; private set; }
@@ -33,7 +34,7 @@ public sealed class PropDrawer : Behaviour
             var child = parent.GetChild(i);
             // The child's own flag alone decides, as the marker of a hidden prop.
             if (!child.GameObject.ActiveSelf) continue;
-            matrices.Add(PropMatrix(child));
+            matrices.Add(_placements.Of(parent, i));
         }
         if (matrices.Count == 0) return;
         var mesh = meshFilter?.Mesh;

@@ -20,6 +20,7 @@ public sealed class PropDrawerMulti : Behaviour
     public bool updateBlocks;
 
     private bool _reported;
+    private readonly ChildPlacements _placements = new();
 
     /// <summary>Instanced draws issued in the last frame.</summary>
     public int drawCalls { get; private set; }
@@ -64,7 +65,7 @@ public sealed class PropDrawerMulti : Behaviour
             if (matrices.Capacity < count) matrices.Capacity = count;
             for (int i = 0; i < count; i++) matrices.Add(default);
         }
-        for (int i = 0; i < count; i++) matrices[i] = PropDrawer.PropMatrix(parent.GetChild(i));
+        for (int i = 0; i < count; i++) matrices[i] = _placements.Of(parent, i);
     }
 
     private void ReportOnce(string what)

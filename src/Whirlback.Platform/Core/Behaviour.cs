@@ -21,6 +21,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Registered;
     internal int LiveIndex = -1;
+    internal int TickingIndex = -1;
 
     protected Behaviour()
     {

@@ -6,6 +6,10 @@ public sealed partial class Engine
     // Behaviours that are live and enabled, in the order they became so. Removal leaves a hole that is
     // compacted at the next commit point, so the lists never change shape while a phase walks them.
     private readonly List<Behaviour?> _live = new(256);
+    // Of those, the ones with a FixedUpdate, Update or LateUpdate, in the same order: the phases walk only these
+    // (most live behaviours, renderers and colliders, have none).
+    private readonly List<Behaviour?> _ticking = new(256);
+    private int _tickingHoles;
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<EngineObject> _deferred = new(64);
     private int _liveHoles;
@@ -118,6 +122,12 @@ public sealed partial class Engine
         b.Registered = true;
         b.LiveIndex = _live.Count;
         _live.Add(b);
+        var callbacks = b.Callbacks;
+        if (callbacks.FixedUpdate || callbacks.Update || callbacks.LateUpdate)
+        {
+            b.TickingIndex = _ticking.Count;
+            _ticking.Add(b);
+        }
         if (!b.Started) _startQueue.Add(b);
         Call(b, "OnEnable", static c => ((Behaviour)c).OnEnable());
     }
@@ -133,23 +143,45 @@ public sealed partial class Engine
             _liveHoles++;
             b.LiveIndex = -1;
         }
+        if (b.TickingIndex >= 0)
+        {
+            _ticking[b.TickingIndex] = null;
+            _tickingHoles++;
+            b.TickingIndex = -1;
+        }
         Call(b, "OnDisable", static c => ((Behaviour)c).OnDisable());
     }
 
     // The one point where the live list changes shape; never while a phase walks it.
     private void CommitLiveList()
     {
-        if (_walking > 0 || _liveHoles == 0) return;
-        int write = 0;
-        for (int read = 0; read < _live.Count; read++)
+        if (_walking > 0) return;
+        if (_liveHoles > 0)
         {
-            var b = _live[read];
-            if (b is null) continue;
-            b.LiveIndex = write;
-            _live[write++] = b;
+            int write = 0;
+            for (int read = 0; read < _live.Count; read++)
+            {
+                var b = _live[read];
+                if (b is null) continue;
+                b.LiveIndex = write;
+                _live[write++] = b;
+            }
+            _live.RemoveRange(write, _live.Count - write);
+            _liveHoles = 0;
         }
-        _live.RemoveRange(write, _live.Count - write);
-        _liveHoles = 0;
+        if (_tickingHoles > 0)
+        {
+            int write = 0;
+            for (int read = 0; read < _ticking.Count; read++)
+            {
+                var b = _ticking[read];
+                if (b is null) continue;
+                b.TickingIndex = write;
+                _ticking[write++] = b;
+            }
+            _ticking.RemoveRange(write, _ticking.Count - write);
+            _tickingHoles = 0;
+        }
     }
 
     private void RunStarts()
@@ -169,10 +201,10 @@ public sealed partial class Engine
     {
         CommitLiveList();
         _walking++;
-        int count = _live.Count;
+        int count = _ticking.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _live[i];
+            var b = _ticking[i];
             if (b is null || !b.Started || IsPaused && !b.Callbacks.WhilePaused) continue;
             try
             {

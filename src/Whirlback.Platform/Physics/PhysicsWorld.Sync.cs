@@ -62,8 +62,10 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;
+        // The turn goes straight into the body's data and the position through the library's setter, which then
+        // re-files every shape of the body once for both (a crowd's body has thirty).
+        body.Data.Orientation = rotation.ToJitter();
         body.Position = (t.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation)).ToJitter();
-        body.Orientation = rotation.ToJitter();
         rb.SyncedVersion = t.Version;
     }
 
@@ -129,12 +131,54 @@ public sealed partial class PhysicsWorld
         if (owner is not null)
         {
             owner.Colliders.Add(collider);
-            QueueBuild(owner);
+            if (!TryJoin(collider, owner)) QueueBuild(owner);
         }
         else
         {
             QueueStaticBuild(collider);
         }
+    }
+
+    /// <summary>
+    /// A plain collider joining a body that is built (a figure joining the crowd) is added to it as it stands: the
+    /// body's other shapes and their contacts stay, and only placements and mass are worked out again.
+    /// </summary>
+    private bool TryJoin(Collider collider, Rigidbody rb)
+    {
+        if (rb.Body is not { } body || _stepping || collider is MeshCollider || collider.Shapes.Count > 0 || _bodiesToBuild.Contains(rb)) return false;
+        Placement(collider, rb, out var offset, out var rotation);
+        var scale = collider.Transform.LossyScale;
+        collider.BuiltOffset = offset;
+        collider.BuiltRotation = rotation;
+        collider.BuiltScale = scale;
+        collider.NeedsBuild = false;
+        collider.LayerCache = collider.GameObject.Layer;
+        if (PrimitiveFor(collider, scale) is { } primitive)
+        {
+            var at = offset + Vector3.Transform(collider.Center * scale, rotation) - rb.LocalCenterOfMass;
+            var shape = Place(collider, primitive, at, rotation);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Add(shape);
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+        SetBodyMaterial(body, BodyMaterial(rb.Colliders));
+        QueuePlacing(rb);
+        return true;
+    }
+
+    /// <summary>A plain collider leaving a built body takes its shape with it; the rest of the body stays as it is.</summary>
+    /// <remarks>Its pairs are dropped first, so the library's silent removal of its contacts leaves nothing behind.</remarks>
+    private bool TryLeave(Collider collider, Rigidbody rb)
+    {
+        if (rb.Body is not { } body || _stepping || collider.Shapes.Count > 1 || _bodiesToBuild.Contains(rb)) return false;
+        if (collider.Shapes.Count == 1)
+        {
+            if (collider.Shapes[0] is not ColliderShape shape || shape.RigidBody != body) return false;
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        SetBodyMaterial(body, BodyMaterial(rb.Colliders));
+        QueuePlacing(rb);
+        return true;
     }
 
     private void QueueBuild(Rigidbody rb)

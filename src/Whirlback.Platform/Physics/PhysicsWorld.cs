@@ -268,7 +268,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (collider.Attached is { } rb)
         {
             rb.Colliders.Remove(collider);
-            QueueBuild(rb);
+            if (!TryLeave(collider, rb)) QueueBuild(rb);
         }
         else if (collider.StaticBody is { } body)
         {

@@ -15,23 +15,7 @@ public class CharacterMeshTests
         var style = CharacterStyle.For(variant);
         var mesh = CharacterFactory.BodyMeshFor(style);
 
-        // Closed and consistently wound: every directed edge has its reverse in another triangle exactly once.
-        var edges = new Dictionary<(int, int), int>();
-        var tris = mesh.Triangles;
-        for (int i = 0; i < tris.Length; i += 3)
-        {
-            for (int e = 0; e < 3; e++)
-            {
-                var key = (tris[i + e], tris[i + ((e + 1) % 3)]);
-                edges[key] = edges.GetValueOrDefault(key) + 1;
-            }
-        }
-        Assert.All(edges, e =>
-        {
-            Assert.Equal(1, e.Value);
-            Assert.True(edges.ContainsKey((e.Key.Item2, e.Key.Item1)), $"edge {e.Key} is open");
-        });
-        Assert.True(SignedVolume(mesh.Vertices, tris) > 0.05f);
+        AssertClosedOutwardShells(mesh);
 
         Assert.Equal(mesh.VertexCount, mesh.BoneWeights.Length);
         Assert.All(mesh.BoneWeights, w =>
@@ -56,6 +40,21 @@ public class CharacterMeshTests
         Assert.InRange(CharacterFactory.TriangleCount(CharacterStyle.For(variant)), least, most);
     }
 
+    [Fact]
+    public void RivalBody_IsTheCoarseRunnerWithTheFullHeadAndArms_ClosedAndAsTall()
+    {
+        var full = CharacterFactory.BodyMeshFor(CharacterStyle.For(CharacterVariant.Runner));
+        var coarse = CharacterFactory.BodyMeshFor(CharacterStyle.Rival);
+        var rival = Whirlback.Content.Runner.RivalBody.Mesh;
+
+        AssertClosedOutwardShells(rival);
+        Assert.InRange(rival.TriangleCount, coarse.TriangleCount + 1, full.TriangleCount * 3 / 4);
+        Assert.Equal(3, rival.SubMeshCount);
+        Assert.Equal(rival.VertexCount, rival.BoneWeights.Length);
+        // The race sizes the rival's capsule from its body's height.
+        Assert.Equal(full.Bounds.Max.Y, rival.Bounds.Max.Y, 4);
+    }
+
     [Theory]
     [MemberData(nameof(Variants))]
     public void Figure_StandsOnItsFeet_WithTheHeadOnTop(CharacterVariant variant)
@@ -63,6 +62,27 @@ public class CharacterMeshTests
         var bounds = CharacterFactory.BodyMeshFor(CharacterStyle.For(variant)).Bounds;
         Assert.InRange(bounds.Min.Y, -0.002f, 0.005f);
         Assert.InRange(bounds.Max.Y, 1.85f, 2.45f);
+    }
+
+    // Closed and consistently wound: every directed edge has its reverse in another triangle exactly once.
+    private static void AssertClosedOutwardShells(Mesh mesh)
+    {
+        var edges = new Dictionary<(int, int), int>();
+        var tris = mesh.Triangles;
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                var key = (tris[i + e], tris[i + ((e + 1) % 3)]);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+        Assert.All(edges, e =>
+        {
+            Assert.Equal(1, e.Value);
+            Assert.True(edges.ContainsKey((e.Key.Item2, e.Key.Item1)), $"edge {e.Key} is open");
+        });
+        Assert.True(SignedVolume(mesh.Vertices, tris) > 0.05f);
     }
 
     private static float SignedVolume(Vector3[] v, int[] tris)

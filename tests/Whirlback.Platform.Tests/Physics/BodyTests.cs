@@ -310,6 +310,32 @@ public class BodyTests
     }
 
     [Fact]
+    public void ColliderJoiningAndLeavingABody_MovesItsCentreOfMass_AndLeavesTheOtherContactsAlone()
+    {
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        s.Floor().Listen(lines);
+        var root = s.Object("Pair", new Vector3(0f, 0.5f, 0f));
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        s.Collider<BoxCollider>("Still", new Vector3(0f, 0.5f, 0f), parent: root.Transform);
+        s.Steps(50);
+
+        var joiner = s.Collider<BoxCollider>("Joiner", new Vector3(2f, 0.5f, 0f), parent: root.Transform);
+        s.Steps(20);
+        AssertNear(new Vector3(1f, 0f, 0f), rb.CenterOfMass, 0.01f); // the joiner was put down where the resting body had sunk a little
+        Assert.True(s.World.Raycast(new Vector3(2f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(joiner, hit.Collider);
+
+        joiner.GameObject.SetActive(false);
+        s.Steps(20);
+        AssertNear(Vector3.Zero, rb.CenterOfMass, 0.01f);
+        Assert.False(s.World.Raycast(new Vector3(2f, 5f, 0f), -Vector3.UnitY, out _, 4.4f));
+        Assert.Equal(0.5f, rb.Position.Y, 0.03f);
+        Assert.Equal(new[] { "Floor:Collision:Joiner", "Floor:Collision:Still" }, lines.OrderBy(l => l)); // Still's contact never began again
+    }
+
+    [Fact]
     public void ScaledCollider_RestsAtItsScaledSize()
     {
         using var s = new PhysicsScene();
