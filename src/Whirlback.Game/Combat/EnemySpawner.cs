@@ -18,8 +18,9 @@ public sealed class EnemySpawner : Behaviour
 
     public GameObject? prefab;
 
-    // A grid of idle police is a few poses: two animate, the rest stand in step with one of them.
-    private readonly SharedPoses poses = new(2);
+    // A grid of idle police stands in step, a drilled line: one animates, the rest take its pose (one draw for the
+    // grid's bodies, one for their outlines, one for their faces).
+    private readonly SharedPoses poses = new(1);
 
     protected override void Start()
     {

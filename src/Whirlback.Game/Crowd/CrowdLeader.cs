@@ -55,8 +55,9 @@ public sealed class CrowdLeader : Behaviour
     // Six poses for the whole crowd: three per hand that holds the sign.
     private readonly SharedPoses poses = new(3);
 
-    // The figures waiting on the course stand in three poses as well.
-    private readonly SharedPoses waiting = new(3);
+    // The figures waiting on the course stand apart along it, so one pose serves them all: each pose is a draw for
+    // its body, its outline and its face.
+    private readonly SharedPoses waiting = new(1);
     private Character?[] slotFigures = [];
     private GameController? gameController;
     private PlayerController? player;
