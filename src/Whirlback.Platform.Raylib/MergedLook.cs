@@ -71,10 +71,10 @@ internal sealed class MergedLook
         for (int i = 0; i < _sources.Length; i++)
         {
             var m = _sources[i];
-            if (m.Transparent || Textured(m) || m.Shader != first.Shader || Emission(m) != Emission(first)
+            if (m.Transparent || m.MainTexture is not null || m.Shader != first.Shader || Emission(m) != Emission(first)
                 || m.HasColor(Material.OutlineColor) != first.HasColor(Material.OutlineColor))
                 Mergeable = false;
-            var color = BaseColor(m);
+            var color = m.Color;
             var outline = m.HasColor(Material.OutlineColor) ? m.GetColor(Material.OutlineColor) : Color.White;
             if (Palette[i] != color || OutlinePalette[i] != outline) paletteChanged = true;
             Palette[i] = color;
@@ -87,13 +87,6 @@ internal sealed class MergedLook
         if (HasOutline) Material.SetColor(Material.OutlineColor, Color.White);
         if (paletteChanged) Version++;
     }
-
-    /// <summary>The base colour the lit pass would give this material's draw.</summary>
-    public static Color BaseColor(Material m) =>
-        m.HasColor(Material.BaseColor) || !m.HasColor(Material.LegacyColor) ? m.GetColor(Material.BaseColor) : m.GetColor(Material.LegacyColor);
-
-    private static bool Textured(Material m) =>
-        m.GetTexture<Rendering.Texture2D>(Material.BaseMap) is not null || m.GetTexture<Rendering.Texture2D>("_MainTex") is not null;
 
     private static Vector4 Emission(Material m)
     {

@@ -442,8 +442,8 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
 
     private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count, bool vertexFog = false)
     {
-        var baseColor = material.HasColor(Material.BaseColor) || !material.HasColor(Material.LegacyColor) ? material.GetColor(Material.BaseColor) : material.GetColor(Material.LegacyColor);
-        var texture = material.GetTexture<Rendering.Texture2D>(Material.BaseMap) ?? material.GetTexture<Rendering.Texture2D>("_MainTex");
+        var baseColor = material.Color;
+        var texture = material.MainTexture;
         var variant = (count > 1 ? LitVariant.Instanced : LitVariant.None)
             | (texture is not null ? LitVariant.Textured : LitVariant.None)
             | (ShadowMapInUse ? LitVariant.ShadowMap : LitVariant.None)

@@ -1,6 +1,7 @@
 using Whirlback.Content.Characters;
 using Whirlback.Platform.Raylib;
 using Whirlback.Platform.Rendering;
+using Whirlback.TestSupport;
 using Color = Whirlback.Platform.Mathematics.Color;
 
 namespace Whirlback.Render.Tests;
@@ -8,20 +9,9 @@ namespace Whirlback.Render.Tests;
 /// <summary>A renderer's sub-meshes that differ only in base colour draw as one mesh with the colours baked in.</summary>
 public sealed class MergedDrawTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "whirlback-merge-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public MergedDrawTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static Material Lit(Color color, Color? outline = null)
     {
@@ -93,13 +83,13 @@ public sealed class MergedDrawTests : IDisposable
     [InlineData("--level", "0")]
     public void MergedDraws_LookAsTheirPartsDrawnOneByOne_WithFewerDraws(string option, string value)
     {
-        var script = Path.Combine(_dir, "none.jsonl");
+        var script = _folder.File("none.jsonl");
         File.WriteAllText(script, "");
         (PngImage Png, int Draws) Shot(string name, bool merge)
         {
-            var shot = Path.Combine(_dir, name + ".png");
+            var shot = _folder.File(name + ".png");
             var env = new Dictionary<string, string> { ["WHIRLBACK_NO_MERGE"] = merge ? "0" : "1" };
-            var (code, output, errors) = WindowRun.Run(_dir, env, option, value, "--input", script,
+            var (code, output, errors) = WindowRun.Run(_folder.Path, env, option, value, "--input", script,
                 "--screenshot", $"20:{shot}", "--frames", "20", "--frame-stats");
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
             var stats = output.Split('\n').Single(l => l.StartsWith("frame-stats:"));

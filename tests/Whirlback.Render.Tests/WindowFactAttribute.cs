@@ -5,8 +5,10 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed (bash .ci/run installs it): the window test needs a virtual X server";
+        if (WindowRun.XvfbRun is null) Skip = NoXvfb;
     }
+
+    internal const string NoXvfb = "xvfb-run is not installed (bash .ci/run installs it): the window test needs a virtual X server";
 }
 
 /// <summary>A table of window tests; skipped like <see cref="WindowFactAttribute"/> where xvfb-run is missing.</summary>
@@ -14,6 +16,6 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed (bash .ci/run installs it): the window test needs a virtual X server";
+        if (WindowRun.XvfbRun is null) Skip = WindowFactAttribute.NoXvfb;
     }
 }

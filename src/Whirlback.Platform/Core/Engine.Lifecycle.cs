@@ -156,32 +156,23 @@ public sealed partial class Engine
     private void CommitLiveList()
     {
         if (_walking > 0) return;
-        if (_liveHoles > 0)
+        if (_liveHoles > 0) Close(_live, ref _liveHoles, static (b, i) => b.LiveIndex = i);
+        if (_tickingHoles > 0) Close(_ticking, ref _tickingHoles, static (b, i) => b.TickingIndex = i);
+    }
+
+    // Closes a list's holes in order, telling each behaviour its new place.
+    private static void Close(List<Behaviour?> list, ref int holes, Action<Behaviour, int> place)
+    {
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
         {
-            int write = 0;
-            for (int read = 0; read < _live.Count; read++)
-            {
-                var b = _live[read];
-                if (b is null) continue;
-                b.LiveIndex = write;
-                _live[write++] = b;
-            }
-            _live.RemoveRange(write, _live.Count - write);
-            _liveHoles = 0;
+            var b = list[read];
+            if (b is null) continue;
+            place(b, write);
+            list[write++] = b;
         }
-        if (_tickingHoles > 0)
-        {
-            int write = 0;
-            for (int read = 0; read < _ticking.Count; read++)
-            {
-                var b = _ticking[read];
-                if (b is null) continue;
-                b.TickingIndex = write;
-                _ticking[write++] = b;
-            }
-            _ticking.RemoveRange(write, _ticking.Count - write);
-            _tickingHoles = 0;
-        }
+        list.RemoveRange(write, list.Count - write);
+        holes = 0;
     }
 
     private void RunStarts()

@@ -301,21 +301,7 @@ public sealed partial class PhysicsWorld
         shapes.Clear();
         SetBodyMaterial(body, BodyMaterial(colliders));
 
-        rb.LocalCenterOfMass = center;
-        if (volume > 0f)
-        {
-            rb.UnitInertia = solidInertia;
-            rb.UnitMass = volume;
-        }
-        else
-        {
-            rb.UnitInertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 1f / 6f);
-            rb.UnitMass = 1f;
-        }
-        rb.ApplyMass();
-        PullPose(rb);
-        for (int i = 0; i < colliders.Count; i++) MarkSynced(colliders[i]);
-        body.SetActivationState(true);
+        Settle(rb, body, center, volume, solidInertia);
     }
 
     /// <summary>
@@ -368,6 +354,13 @@ public sealed partial class PhysicsWorld
             solidInertia = JSymmetricMatrix.Add(solidInertia, inertia);
         }
 
+        Settle(rb, body, center, volume, solidInertia);
+    }
+
+    // The end of a rebuild or a re-placing: the mass the shapes give (a body of triggers only gets a unit mass), the
+    // body pulled to its transform, its colliders marked in step, and the body awake.
+    private void Settle(Rigidbody rb, RigidBody body, Vector3 center, float volume, JSymmetricMatrix solidInertia)
+    {
         rb.LocalCenterOfMass = center;
         if (volume > 0f)
         {
@@ -381,6 +374,7 @@ public sealed partial class PhysicsWorld
         }
         rb.ApplyMass();
         PullPose(rb);
+        var colliders = rb.Colliders;
         for (int i = 0; i < colliders.Count; i++) MarkSynced(colliders[i]);
         body.SetActivationState(true);
     }

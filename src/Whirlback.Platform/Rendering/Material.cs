@@ -87,6 +87,9 @@ public sealed class Material
 
     public T? GetTexture<T>(string name) where T : class => _textures.TryGetValue(name, out var t) ? t as T : null;
 
+    /// <summary>The main texture: "_BaseMap", or "_MainTex" for materials that only have that.</summary>
+    public Texture2D? MainTexture => GetTexture<Texture2D>(BaseMap) ?? GetTexture<Texture2D>("_MainTex");
+
     public void SetTexture(string name, object? texture)
     {
         if (texture is null) _textures.Remove(name);

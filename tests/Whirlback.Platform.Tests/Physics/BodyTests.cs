@@ -280,17 +280,24 @@ public class BodyTests
         Assert.Equal(1f, rb.Velocity.X, Tolerance);
     }
 
+    // A body that cannot turn, standing on the floor on one box ("Still"); the floor's messages go to lines.
+    private static (GameObject Root, Rigidbody Body) BodyOnTheFloor(PhysicsScene s, List<string> lines)
+    {
+        s.Floor().Listen(lines);
+        var root = s.Object("Pair", new Vector3(0f, 0.5f, 0f));
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        s.Collider<BoxCollider>("Still", new Vector3(0f, 0.5f, 0f), parent: root.Transform);
+        return (root, rb);
+    }
+
     [Fact]
     public void ColliderSlidingOnItsBody_MovesTheCentreOfMass_AndTheShape_AndKeepsItsContact()
     {
         // Two feet on the floor under one body, one walking out step by step (a crowd figure running to its slot).
         using var s = new PhysicsScene();
         var lines = new List<string>();
-        s.Floor().Listen(lines);
-        var root = s.Object("Pair", new Vector3(0f, 0.5f, 0f));
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Constraints = RigidbodyConstraints.FreezeRotation;
-        s.Collider<BoxCollider>("Still", new Vector3(0f, 0.5f, 0f), parent: root.Transform);
+        var (root, rb) = BodyOnTheFloor(s, lines);
         var walker = s.Collider<BoxCollider>("Walker", new Vector3(0f, 0.5f, 0f), parent: root.Transform);
         s.Steps(50);
         for (int i = 1; i <= 20; i++)
@@ -314,11 +321,7 @@ public class BodyTests
     {
         using var s = new PhysicsScene();
         var lines = new List<string>();
-        s.Floor().Listen(lines);
-        var root = s.Object("Pair", new Vector3(0f, 0.5f, 0f));
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Constraints = RigidbodyConstraints.FreezeRotation;
-        s.Collider<BoxCollider>("Still", new Vector3(0f, 0.5f, 0f), parent: root.Transform);
+        var (root, rb) = BodyOnTheFloor(s, lines);
         s.Steps(50);
 
         var joiner = s.Collider<BoxCollider>("Joiner", new Vector3(2f, 0.5f, 0f), parent: root.Transform);
