@@ -102,6 +102,7 @@ public static class DesktopHost
         Whirlback.Platform.Diagnostics.StartupLog.Mark("audio ready");
         var renderer = new SceneRenderer(engine);
         renderer.Init();
+        renderer.HandOffMidFrame = GlDriver.IsSoftware(GlDriver.Renderer()) && Environment.GetEnvironmentVariable("WHIRLBACK_NO_HANDOFF") != "1";
         Whirlback.Platform.Diagnostics.StartupLog.Mark("renderer ready");
         engine.AddSystem(renderer);
         var stats = new FrameStats();

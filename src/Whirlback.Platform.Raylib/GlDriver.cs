@@ -57,4 +57,29 @@ internal static class GlDriver
             return false;
         }
     }
+
+    private static unsafe delegate* unmanaged<void> _flush;
+    private static bool _flushLooked;
+
+    /// <summary>
+    /// Hands what has been drawn so far to the driver without waiting for it. A software rasteriser then fills those
+    /// pixels on its worker threads while this thread goes on preparing the rest of the frame.
+    /// </summary>
+    public static unsafe void Flush()
+    {
+        if (!_flushLooked)
+        {
+            _flushLooked = true;
+            try
+            {
+                if (NativeLibrary.TryLoad(Library, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
+                    _flush = (delegate* unmanaged<void>)fn;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                _flush = null;
+            }
+        }
+        if (_flush != null) _flush();
+    }
 }

@@ -35,6 +35,14 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     private readonly SurfaceShader?[] _litVariants = new SurfaceShader?[16];
     private readonly int[] _litFrame = new int[16];
     private int _frameNumber;
+    private int _submitted;
+    private int _handOffAt = int.MaxValue;
+
+    /// <summary>
+    /// Flush the opaque pass half way through (on a software rasteriser: its worker threads fill the first half while
+    /// the second is prepared; measured 17.4 to 10.4 ms a frame with 57k triangles in a bare program).
+    /// </summary>
+    public bool HandOffMidFrame { get; set; }
     private SurfaceShader _outline = null!;
     private SurfaceShader _outlineInstanced = null!;
     private Matrix4x4 _view;
@@ -416,9 +424,16 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         // Opaque surfaces need no blending; the software rasteriser saves a read of every pixel they cover.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        int triangles = 0;
         foreach (var g in _activeGroups)
         {
             g.Gpu = GpuOf(g);
+            triangles += g.Gpu.TriangleCount * (g.Count + g.OutlineCount);
+        }
+        _handOffAt = HandOffMidFrame ? triangles / 2 : int.MaxValue;
+        _submitted = 0;
+        foreach (var g in _activeGroups)
+        {
             // Small triangles take their fog and rim per vertex, as exact at their size and cheaper to carry.
             bool vertexFog = g.Gpu.MaxEdge * g.Gpu.MaxEdge * g.MaxScaleSquared <= VertexFogEdge * VertexFogEdge;
             DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count, vertexFog);
@@ -431,6 +446,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             if (g.OutlineCount == 0) continue;
             DrawOutline(g.Gpu, g.Material, g.OutlineMatrices, g.OutlineCount);
         }
+        _handOffAt = int.MaxValue;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
         Rlgl.EnableColorBlend();
@@ -457,7 +473,21 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             if (count > 1) Rl.DrawMeshInstanced(chunk, shader.Material, raylibMatrices, count);
             else Rl.DrawMesh(chunk, shader.Material, raylibMatrices[0]);
             Stats.Add(1, chunk.TriangleCount * count);
+            Submitted(chunk.TriangleCount * count);
         }
+    }
+
+    /// <summary>
+    /// Counts the opaque pass's triangles handed to the driver; once half the pass is in, flushes it, so a software
+    /// rasteriser fills the first half on its worker threads while this thread prepares the second.
+    /// </summary>
+    private void Submitted(int triangles)
+    {
+        _submitted += triangles;
+        if (_submitted < _handOffAt) return;
+        _handOffAt = int.MaxValue;
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.Flush();
     }
 
     private void DrawOutline(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count)
@@ -469,6 +499,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             if (count > 1) Rl.DrawMeshInstanced(chunk, shader.Material, raylibMatrices, count);
             else Rl.DrawMesh(chunk, shader.Material, raylibMatrices[0]);
             Stats.Add(1, chunk.TriangleCount * count);
+            Submitted(chunk.TriangleCount * count);
         }
     }
 
