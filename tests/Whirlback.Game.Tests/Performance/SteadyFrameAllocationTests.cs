@@ -11,8 +11,8 @@ namespace Whirlback.Game.Tests.Performance;
 /// <remarks>
 /// The busiest thrower level may still grow something to a size it never had in a few frames (the physics library's
 /// contact pool, an effect's first burst); a cost paid on every frame shows in all of them. The crowd finale is held
-/// to its steady frames from its first second to its bonus row, figures running to their slots and the crowd's body
-/// gaining and losing members included.
+/// to 0 B in every steady frame from its first second to its bonus row, figures running to their slots, the crowd's
+/// body gaining and losing members and the level's waiting bodies falling asleep together included.
 /// </remarks>
 public class SteadyFrameAllocationTests
 {
@@ -33,10 +33,7 @@ public class SteadyFrameAllocationTests
         var (steady, allocating) = Measure(level, warmUp: 60, measured: 1500);
 
         Assert.True(steady > 1500 * 3 / 4, $"only {steady} of 1500 frames were steady");
-        // A handful of first-time growths may show: the physics library grows a buffer of its own once, early in
-        // the level (8 KB), and beside other tests' engines a couple more appear. Figures joining, running to their
-        // slots and leaving once cost about 8 KB in every fifth frame (some 280 frames here).
-        Assert.True(allocating.Count <= 5, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
+        Assert.True(allocating.Count == 0, $"level {level}: {allocating.Count} of {steady} steady frames allocated: {string.Join(", ", allocating)}");
     }
 
     private static (int Steady, List<string> Allocating) Measure(int level, int warmUp, int measured)
