@@ -114,52 +114,80 @@ public static class DesktopHost
         int exitCode = 0;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
+        var area = FitArea(Rl.GetRenderWidth(), Rl.GetRenderHeight(), options.MaxAspect);
+
+        // Frame N's input, size and update; returns how long the update took.
+        double Update(int frame)
+        {
+            HandleKeys();
+            area = FitArea(Rl.GetRenderWidth(), Rl.GetRenderHeight(), options.MaxAspect);
+            pointer.Area = area;
+            engine.HasFocus = Rl.IsWindowFocused();
+            cursorHidden = ShowCursorOutside(area, cursorHidden);
+            engine.ScreenWidth = area.Width;
+            engine.ScreenHeight = area.Height;
+            renderer.ViewportOffset = (area.X, area.Y);
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            // The first frame and a frame after a stall (a minimised window) get a plain frame's time.
+            if (frame == 1 || dt > 0.25f) dt = 1f / 60f;
+            if (options.FixedFrameSeconds is { } fixedStep) dt = fixedStep;
+
+            options.BeforeFrame?.Invoke(frame);
+            if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} begin");
+            long started = Stopwatch.GetTimestamp();
+            engine.StepUpdate(dt);
+            return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+
+        static double Present()
+        {
+            long started = Stopwatch.GetTimestamp();
+            Rl.SwapScreenBuffer();
+            return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+
         try
         {
-            for (int frame = 1; !Rl.WindowShouldClose(); frame++)
+            // Each turn draws frame N and updates frame N + 1; on a software rasteriser the picture of N is shown
+            // after that update, which runs while the driver's threads finish the picture (see OverlapUpdates).
+            bool Ends(int frame) => Rl.WindowShouldClose() || options.Frames is { } limit && frame > limit;
+            int frame = 1;
+            var work = Stopwatch.StartNew();
+            double updateMs = Ends(frame) ? -1 : Update(frame);
+            while (updateMs >= 0)
             {
-                if (options.Frames is { } limit && frame > limit) break;
-                var work = Stopwatch.StartNew();
-                HandleKeys();
-                var area = FitArea(Rl.GetRenderWidth(), Rl.GetRenderHeight(), options.MaxAspect);
-                pointer.Area = area;
-                engine.HasFocus = Rl.IsWindowFocused();
-                cursorHidden = ShowCursorOutside(area, cursorHidden);
-                engine.ScreenWidth = area.Width;
-                engine.ScreenHeight = area.Height;
-                renderer.ViewportOffset = (area.X, area.Y);
-
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)(now - last);
-                last = now;
-                // The first frame and a frame after a stall (a minimised window) get a plain frame's time.
-                if (frame == 1 || dt > 0.25f) dt = 1f / 60f;
-                if (options.FixedFrameSeconds is { } fixedStep) dt = fixedStep;
-
-                options.BeforeFrame?.Invoke(frame);
-                if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} begin");
                 Rl.BeginDrawing();
                 Rl.ClearBackground(new Raylib_cs.Color(14, 16, 28, 255));
-                long stepStarted = Stopwatch.GetTimestamp();
-                engine.Step(dt);
-                double stepMs = Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds;
+                engine.StepDraw();
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
                 if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} stepped, scene {engine.ActiveScene?.Name}");
-                long presentStarted = Stopwatch.GetTimestamp();
-                Rl.EndDrawing();
-                double presentMs = Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds;
+                Rlgl.DrawRenderBatchActive();
+                bool overlap = renderer.HandOffMidFrame && OverlapUpdates;
+                double presentMs = overlap ? 0 : Present();
+                if (overlap) GlDriver.Flush();
+                Rl.PollInputEvents();
                 if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} drawn");
-                stats.Add(work.Elapsed.TotalMilliseconds);
-                if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} update_ms={stepMs - renderer.Stats.DrawMilliseconds:0.00} draw_ms={renderer.Stats.DrawMilliseconds:0.00} present_ms={presentMs:0.00} draws={renderer.Stats.Draws} triangles={renderer.Stats.Triangles}"));
                 if (options.FrameStats && engine.ActiveScene?.Name is { } shown && (sceneShown.Count == 0 || sceneShown[^1].Scene != shown))
                     sceneShown.Add((shown, DateTime.Now));
                 options.AfterFrame?.Invoke(frame);
 
                 // A run with screenshots and no frame limit ends after the last screenshot.
-                if (options.Frames is null && lastShot > 0 && frame >= lastShot) break;
-                if (engine.QuitRequested) break;
+                bool final = options.Frames is null && lastShot > 0 && frame >= lastShot || engine.QuitRequested || Ends(frame + 1);
+                double drawMs = renderer.Stats.DrawMilliseconds;
+                int draws = renderer.Stats.Draws, triangles = renderer.Stats.Triangles;
+                double nextUpdateMs = final ? -1 : Update(frame + 1);
+                if (overlap) presentMs = Present();
+                stats.Add(work.Elapsed.TotalMilliseconds);
+                if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} update_ms={updateMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draws={draws} triangles={triangles}"));
+                updateMs = nextUpdateMs;
+                if (final) break;
                 Pace(engine.TargetFrameRate, work.Elapsed.TotalSeconds);
+                work.Restart();
+                frame++;
             }
         }
         catch (Exception e)
@@ -232,6 +260,11 @@ public static class DesktopHost
 
     // Sleeps off what is left of the frame at the target rate (60 when the game asks for none); vertical sync,
     // where the driver gives it, has already waited in the swap.
+    // On a software rasteriser a frame's picture is shown only after the next frame's update, which runs while the
+    // driver's threads finish it: the update leaves the frame's critical path, and a picture is shown about one
+    // update later. WHIRLBACK_NO_OVERLAP=1 shows each picture at once, to compare.
+    private static readonly bool OverlapUpdates = Environment.GetEnvironmentVariable("WHIRLBACK_NO_OVERLAP") != "1";
+
     private static void Pace(int targetFrameRate, double workSeconds)
     {
         int fps = targetFrameRate > 0 ? targetFrameRate : 60;

@@ -16,7 +16,20 @@ public sealed partial class Engine
     /// </remarks>
     public void Step(float frameSeconds)
     {
+        StepUpdate(frameSeconds);
+        StepDraw();
+    }
+
+    private bool _awaitingDraw;
+
+    /// <summary>
+    /// The frame up to its drawing (steps 1 to 8 of <see cref="Step"/>); <see cref="StepDraw"/> ends it. A window
+    /// presents the previous picture between the two, so the game's update runs while the driver finishes it.
+    /// </summary>
+    public void StepUpdate(float frameSeconds)
+    {
         if (_inFrame) throw new InvalidOperationException("Engine.Step was called from inside a frame.");
+        if (_awaitingDraw) throw new InvalidOperationException("Engine.StepUpdate was called twice without StepDraw.");
         _inFrame = true;
         var previous = _current;
         _current = this;
@@ -62,13 +75,34 @@ public sealed partial class Engine
                 if (!paused || _systems[i].RunsWhilePaused) RunSystem(_systems[i], SystemPhase.AfterLateUpdate, delta);
             }
 
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            _inFrame = false;
+            _awaitingDraw = true;
+            _current = previous ?? this;
+        }
+    }
+
+    /// <summary>The rest of the frame <see cref="StepUpdate"/> began: drawing, then the destructions that are due.</summary>
+    public void StepDraw()
+    {
+        if (_inFrame) throw new InvalidOperationException("Engine.Step was called from inside a frame.");
+        if (!_awaitingDraw) throw new InvalidOperationException("Engine.StepDraw was called without StepUpdate.");
+        _awaitingDraw = false;
+        _inFrame = true;
+        var previous = _current;
+        _current = this;
+        try
+        {
+            float delta = Time.DeltaTime;
             for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], SystemPhase.Draw, delta);
 
             ProcessDestructions();
         }
         finally
         {
-            Time.InFixedStep = false;
             _inFrame = false;
             _current = previous ?? this;
         }

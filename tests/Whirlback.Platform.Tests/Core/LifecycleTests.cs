@@ -147,6 +147,34 @@ public class LifecycleTests
         f.Step();
         Assert.NotNull(caught);
     }
+
+    private sealed class DrawLog(Journal journal) : IEngineSystem
+    {
+        public void Draw() => journal.Add("Draw");
+    }
+
+    [Fact]
+    public void SplitFrame_UpdatesThenDraws_AndEachHalfComesOnlyInTurn()
+    {
+        using var f = new EngineFixture();
+        var journal = new Journal();
+        f.Engine.AddSystem(new DrawLog(journal));
+        var doomed = Add("Doomed", journal);
+        f.Step();
+        journal.Clear();
+
+        f.Engine.StepUpdate(EngineFixture.Frame);
+        f.Engine.Destroy(doomed.GameObject);
+        Assert.Equal("Doomed.LateUpdate", journal.Lines[^1]);
+        int updated = journal.Lines.Count;
+        Assert.Throws<InvalidOperationException>(() => f.Engine.StepUpdate(EngineFixture.Frame));
+        Assert.False(doomed.IsDestroyed); // destructions wait for the end of the frame, after its drawing
+
+        f.Engine.StepDraw();
+        Assert.Equal("Draw", journal.Lines[updated]);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Throws<InvalidOperationException>(() => f.Engine.StepDraw());
+    }
 }
 
 public class FailingSystemTests
