@@ -14,6 +14,7 @@ namespace Whirlback.Game.Tests.Performance;
 /// to 0 B in every steady frame from its first second to its bonus row, figures running to their slots, the crowd's
 /// body gaining and losing members and the level's waiting bodies falling asleep together included.
 /// </remarks>
+[Collection(MeasuredAlone.Name)]
 public class SteadyFrameAllocationTests
 {
     [Fact]
@@ -54,4 +55,16 @@ public class SteadyFrameAllocationTests
         }
         return (steady, allocating);
     }
+}
+
+/// <summary>
+/// Tests whose thread's allocations are measured run after the others, alone: beside other tests' engines stepping
+/// on other threads, a frame of the crowd finale now and then allocates a few KB (1-8 KB, about one frame in 1500,
+/// at no fixed place in the frame) that a run on its own, with forced collections or without tiered compilation,
+/// never shows.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MeasuredAlone
+{
+    public const string Name = "measured alone";
 }
