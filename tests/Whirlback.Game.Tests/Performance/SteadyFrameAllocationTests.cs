@@ -1,12 +1,14 @@
 using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
+using Whirlback.Platform.Diagnostics;
 
 namespace Whirlback.Game.Tests.Performance;
 
 /// <summary>
 /// A steady frame allocates nothing: on the level of a mode that draws the most, played from the bot's recorded
-/// pointer (the bot's own search is not the game's), frames that make no object allocate 0 bytes on the game thread.
+/// pointer (the bot's own search is not the game's), frames in which nothing happens that the trace records (a throw,
+/// a figure joining or lost) and that make no object allocate 0 bytes on the game thread.
 /// </summary>
 /// <remarks>
 /// The busiest thrower level may still grow something to a size it never had in a few frames (the physics library's
@@ -40,16 +42,19 @@ public class SteadyFrameAllocationTests
     private static (int Steady, List<string> Allocating) Measure(int level, int warmUp, int measured)
     {
         using var engine = BusiestLevel.Open(level, BusiestLevel.Record(level, warmUp + measured));
+        var trace = new TraceWriter(Stream.Null, () => engine.Time.FrameCount);
+        engine.Trace = trace;
         for (int i = 0; i < warmUp; i++) engine.Step(1f / 60f);
         var allocating = new List<string>(measured);
         int steady = 0;
         for (int i = 0; i < measured; i++)
         {
             long made = engine.ObjectsMade;
+            int events = trace.EventCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(1f / 60f);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (engine.ObjectsMade != made) continue;
+            if (engine.ObjectsMade != made || trace.EventCount != events) continue;
             steady++;
             if (bytes > 0) allocating.Add($"frame {engine.Time.FrameCount}: {bytes} B");
         }
