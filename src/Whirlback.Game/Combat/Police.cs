@@ -27,7 +27,7 @@ public sealed class Police : Behaviour
         health--;
         if (health > 0) return;
         if (Engine.Physics().Raycast(Transform.Position, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << GameLayers.Floor))
-            GameController.instance?.GetComponent<EffectController>()?.InstantiateEnemySplash(hit.Point, hit.Normal);
+            GameController.instance?.GetComponent<EffectController>()?.ShowSplash(hit.Point, hit.Normal, enemy: true);
         Destroy(GameObject);
     }
 }

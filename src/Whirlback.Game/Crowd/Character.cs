@@ -170,9 +170,9 @@ public sealed class Character : Behaviour
         IsGone = true;
         GameObject.SetActive(false);
         var position = Transform.Position;
-        effectController?.InstantiateDeathParticles(position);
+        effectController?.ShowDeathParticles(position);
         if (Engine.Physics().Raycast(position, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << GameLayers.Floor))
-            effectController?.InstantiateSplash(hit.Point, hit.Normal);
+            effectController?.ShowSplash(hit.Point, hit.Normal);
         var group = CamrigTargetController.instance;
         if (group is not null) group.RemoveMember(Transform);
         else Destroy(GameObject);

@@ -99,6 +99,8 @@ public sealed class CrowdLeader : Behaviour
         rb = GetComponent<Rigidbody>();
         figures ??= Transform;
         footprints?.Reserve(footprints.MaxParticles);
+        // A figure's and a police figure's end shown from copies made now, not in the frame it dies in.
+        gameController?.GetComponent<EffectController>()?.PrepareFigureEnds(Capacity, Engine.FindAll<Police>().Count);
         slotFigures = new Character?[Capacity];
         int count = Math.Min(startFigures, Capacity);
         for (int i = 0; i < count; i++) Spawn(i, null);

@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var old = _world;
         _world = NewWorld(old);
         old.Dispose();
+        _islandRoom = 0;
         _shapeOwners.Clear();
         _arbiters.Clear();
         _collisionPairs.Clear();
@@ -154,6 +155,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (_disposed || deltaTime <= 0f) return;
         Sync();
+        ReserveIslandRoom();
         PrepareBodies(deltaTime);
         BeginContactStep();
         _stepping = true;

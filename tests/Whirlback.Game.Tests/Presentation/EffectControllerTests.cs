@@ -166,4 +166,44 @@ public class EffectControllerTests
         Assert.Null(w.Effects.InstantiateSplash(Vector3.Zero, Vector3.UnitY));
         Assert.Equal(roots, w.Engine.ActiveScene.RootObjects.Count);
     }
+
+    [Fact]
+    public void FigureEnds_ShowReadyCopies_AsLongAsFreshOnesWouldLive_ThenShowThemAgain()
+    {
+        using var w = new World();
+        w.Effects.PrepareFigureEnds(deaths: 2, enemyDeaths: 1);
+        long made = w.Engine.ObjectsMade;
+        var at = new Vector3(1f, 2f, 3f);
+
+        var burst = w.Effects.ShowDeathParticles(at)!;
+        var splash = w.Effects.ShowSplash(Vector3.Zero, Vector3.UnitY)!;
+        var enemySplash = w.Effects.ShowSplash(Vector3.Zero, Vector3.UnitY, enemy: true)!;
+        Assert.Equal(made, w.Engine.ObjectsMade);
+        Assert.Equal(at, burst.Transform.Position);
+        Assert.True(Rotation.Angle(World.TemplateRotation, burst.Transform.Rotation) < 0.01f);
+        Assert.NotSame(splash, enemySplash);
+
+        // A fresh burst is destroyed at the end of its 60th frame: the copy is hidden before the 61st is drawn.
+        w.Step(60);
+        Assert.True(burst.ActiveSelf);
+        w.Step();
+        Assert.False(burst.ActiveSelf);
+        Assert.False(burst.IsDestroyed);
+        Assert.Same(burst, w.Effects.ShowDeathParticles(Vector3.Zero));
+
+        // The splash fades as a fresh one does, goes once faded, and comes back whole.
+        var material = splash.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        w.Step(149);
+        Assert.True(splash.ActiveSelf);
+        Assert.InRange(material.Color.A, 0f, 0.05f);
+        w.Step();
+        Assert.False(splash.ActiveSelf);
+        Assert.Same(splash, w.Effects.ShowSplash(Vector3.Zero, Vector3.UnitY));
+        Assert.Equal(1f, material.Color.A);
+
+        // More ends at once than were made ready: one more copy.
+        for (int i = 0; i < 3; i++) w.Effects.ShowDeathParticles(Vector3.Zero);
+        Assert.True(w.Engine.ObjectsMade > made);
+        Assert.Equal(0, w.Engine.Log.ErrorCount);
+    }
 }
