@@ -170,8 +170,7 @@ public static class DesktopHost
                 if (overlap) GlDriver.Flush();
                 Rl.PollInputEvents();
                 if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} drawn");
-                if (options.FrameStats && engine.ActiveScene?.Name is { } shown && (sceneShown.Count == 0 || sceneShown[^1].Scene != shown))
-                    sceneShown.Add((shown, DateTime.Now));
+                string? drawnScene = engine.ActiveScene?.Name;
                 options.AfterFrame?.Invoke(frame);
 
                 // A run with screenshots and no frame limit ends after the last screenshot.
@@ -180,6 +179,8 @@ public static class DesktopHost
                 int draws = renderer.Stats.Draws, triangles = renderer.Stats.Triangles;
                 double nextUpdateMs = final ? -1 : Update(frame + 1);
                 if (overlap) presentMs = Present();
+                if (options.FrameStats && drawnScene is not null && (sceneShown.Count == 0 || sceneShown[^1].Scene != drawnScene))
+                    sceneShown.Add((drawnScene, DateTime.Now));
                 stats.Add(work.Elapsed.TotalMilliseconds);
                 if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} update_ms={updateMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draws={draws} triangles={triangles}"));
@@ -258,13 +259,13 @@ public static class DesktopHost
         return ((windowWidth - w) / 2, 0, w, windowHeight);
     }
 
-    // Sleeps off what is left of the frame at the target rate (60 when the game asks for none); vertical sync,
-    // where the driver gives it, has already waited in the swap.
     // On a software rasteriser a frame's picture is shown only after the next frame's update, which runs while the
     // driver's threads finish it: the update leaves the frame's critical path, and a picture is shown about one
     // update later. WHIRLBACK_NO_OVERLAP=1 shows each picture at once, to compare.
     private static readonly bool OverlapUpdates = Environment.GetEnvironmentVariable("WHIRLBACK_NO_OVERLAP") != "1";
 
+    // Sleeps off what is left of the frame at the target rate (60 when the game asks for none); vertical sync,
+    // where the driver gives it, has already waited in the swap.
     private static void Pace(int targetFrameRate, double workSeconds)
     {
         int fps = targetFrameRate > 0 ? targetFrameRate : 60;
