@@ -74,12 +74,12 @@ public class BusiestLevelBenchmarks
 /// </summary>
 /// <remarks>
 /// Without a forced full collection before each frame: a game never has one between its frames, and after one every
-/// frame runs on cold caches (about twice as slow here).
+/// frame runs on cold caches (about twice as slow here). With the game's own compilation settings
+/// (<see cref="GameRuntimeFrames"/>).
 /// </remarks>
 [MemoryDiagnoser]
 [GcForce(false)]
-[Config(typeof(SingleFramePercentiles))]
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 600, warmupCount: 60, invocationCount: 1)]
+[Config(typeof(GameRuntimeFrames))]
 public class BusiestLevelSteadyFrameBenchmarks : RecordedLevelFrames
 {
     [GlobalSetup]

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
+using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
+using BenchmarkDotNet.Jobs;
 using Whirlback.Content.Levels;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
@@ -10,6 +12,26 @@ namespace Whirlback.Bench.Game;
 public sealed class SingleFramePercentiles : BenchmarkDotNet.Configs.ManualConfig
 {
     public SingleFramePercentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95);
+}
+
+/// <summary>
+/// Single frames (600 after 60 of warm-up) with P50 and P95, run as the game runs: without profile-guided
+/// recompiles, which the game turns off (src/Whirlback's project) and a benchmark process otherwise has on; with them
+/// the level's frames here ran about a third slower than the game's.
+/// </summary>
+public sealed class GameRuntimeFrames : BenchmarkDotNet.Configs.ManualConfig
+{
+    public GameRuntimeFrames()
+    {
+        var job = new Job();
+        job.Run.RunStrategy = RunStrategy.Monitoring;
+        job.Run.IterationCount = 600;
+        job.Run.WarmupCount = 60;
+        job.Run.InvocationCount = 1;
+        job.Run.UnrollFactor = 1;
+        AddJob(job.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")));
+        AddColumn(StatisticColumn.P50, StatisticColumn.P95);
+    }
 }
 
 /// <summary>

@@ -68,6 +68,7 @@ public sealed class Character : Behaviour
     private GameController? gameController;
     private EffectController? effectController;
     private CrowdLeader? leader;
+    private Attachment? readyProp;
 
     protected override void Awake()
     {
@@ -77,6 +78,15 @@ public sealed class Character : Behaviour
         animator?.SetFloat(IdleCycleOffset, Engine.Random.Range(0f, 1f));
         gameController = GameController.instance;
         effectController = gameController?.GetComponent<EffectController>();
+    }
+
+    /// <summary>
+    /// Makes the prop's copy now, under the figure still waiting out of play, for <see cref="AttachProp"/> to take:
+    /// a copy made in play is a frame's worth of work.
+    /// </summary>
+    public void PrepareProp()
+    {
+        if (attachmentPrefab is not null && readyProp is null) readyProp = Instantiate(attachmentPrefab, body ?? Transform);
     }
 
     /// <summary>Starts the run cycle at a random phase.</summary>
@@ -92,7 +102,8 @@ public sealed class Character : Behaviour
     {
         if (attachmentPrefab is null) return null;
         float u = Engine.Random.Range(-1f, 1f);
-        var prop = Instantiate(attachmentPrefab, body ?? Transform);
+        var prop = readyProp ?? Instantiate(attachmentPrefab, body ?? Transform);
+        readyProp = null;
         bool right = u > 0f;
         HoldsRight = right;
         var grip = right ? rightHandAttc : leftHandAttc;

@@ -59,6 +59,11 @@ public sealed class CrowdLeader : Behaviour
     // its body, its outline and its face.
     private readonly SharedPoses waiting = new(1);
     private Character?[] slotFigures = [];
+    // Figures made while the level loads, out of play under an inactive holder, one for each figure there is to
+    // collect: a figure made in play was most of its frame. They wake (Awake, their random phases) when they join,
+    // as a fresh copy would.
+    private readonly List<Character> spares = new();
+    private int nextSpare;
     private GameController? gameController;
     private PlayerController? player;
     private Rigidbody? rb;
@@ -104,6 +109,7 @@ public sealed class CrowdLeader : Behaviour
         slotFigures = new Character?[Capacity];
         int count = Math.Min(startFigures, Capacity);
         for (int i = 0; i < count; i++) Spawn(i, null);
+        MakeSpares(Engine.FindAll<CharacterCollectible>().Count);
         // All at full weight at once, so the group camera frames the whole crowd from the first frame.
         CamrigTargetController.instance?.AddMembers(figures);
         gameController?.onStart.Add(OnStart);
@@ -122,7 +128,7 @@ public sealed class CrowdLeader : Behaviour
     {
         if (figurePrefab is null || slots is null || figures is null) return null;
         var place = slots.GetChild(slot);
-        var figure = Instantiate(figurePrefab, figures);
+        var figure = TakeSpare(figures) ?? Instantiate(figurePrefab, figures);
         figure.GameObject.Name = $"Figure {slot + 1}";
         figure.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         figure.Transform.Position = from ?? place.Position;
@@ -134,6 +140,31 @@ public sealed class CrowdLeader : Behaviour
         crowd.Add(figure);
         FigureCount++;
         return figure;
+    }
+
+    private void MakeSpares(int count)
+    {
+        if (figurePrefab is null || count <= 0) return;
+        var holder = new GameObject("Figures in waiting");
+        holder.SetActive(false);
+        for (int i = 0; i < count; i++)
+        {
+            var spare = Instantiate(figurePrefab, holder.Transform);
+            spare.PrepareProp();
+            spares.Add(spare);
+        }
+    }
+
+    private Character? TakeSpare(Transform parent)
+    {
+        while (nextSpare < spares.Count)
+        {
+            var spare = spares[nextSpare++];
+            if (spare.IsDestroyed) continue;
+            spare.Transform.SetParent(parent, worldPositionStays: false);
+            return spare;
+        }
+        return null;
     }
 
     /// <summary>A figure of the crowd took a collectable figure: a new one joins in the next free slot.</summary>

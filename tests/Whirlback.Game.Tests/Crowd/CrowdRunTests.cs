@@ -118,11 +118,15 @@ public class CrowdMeetsTests
         var collectable = course.Game.FindFirst<Whirlback.Game.Collectibles.CharacterCollectible>()!;
         collectable.Transform.Position = new System.Numerics.Vector3(leader.Transform.Position.X, 0f, 9f);
 
+        long made = course.Game.Engine.ObjectsMade;
         course.Start();
         Assert.True(course.Game.RunUntil(() => collectable.IsDestroyed, 180));
         course.Game.Step(30);
 
         Assert.Equal(["joined"], course.Changes.Select(c => c.What));
+        // The joining figure and its sign were made while the level loaded, out of play.
+        Assert.Equal(made, course.Game.Engine.ObjectsMade);
+        Assert.Same(leader.figures, course.Changes[0].Figure.Transform.Parent);
         Assert.Equal(15, leader.FigureCount);
         var joined = course.Changes[0].Figure;
         Assert.True(joined.GameObject.ActiveSelf);
