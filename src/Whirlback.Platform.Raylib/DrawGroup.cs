@@ -11,6 +11,12 @@ internal sealed class DrawGroup
     public int SubMesh;
     public Material Material = null!;
     public MergedLook? Look;
+
+    /// <summary>
+    /// Placements of materials that differ only in base and outline colour, drawn as one: each placement's colours
+    /// are packed in its matrix's spare bottom row (see <see cref="SceneRenderer"/>).
+    /// </summary>
+    public bool Tinted;
     public GpuMesh Gpu = null!;
     public Matrix4x4[] Matrices = new Matrix4x4[8];
     public int Count;

@@ -88,7 +88,7 @@ internal sealed class MergedLook
         if (paletteChanged) Version++;
     }
 
-    private static Vector4 Emission(Material m)
+    public static Vector4 Emission(Material m)
     {
         if (!m.HasColor(Material.EmissionColor)) return Vector4.Zero;
         var c = m.GetColor(Material.EmissionColor);

@@ -372,10 +372,12 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
 
     private void AddToGroup(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, bool castShadows, bool outline, MergedLook? look)
     {
-        if (!_groups.TryGetValue((mesh, subMesh, material), out var group))
+        var template = look is null ? TintTemplate(material) : null;
+        var drawn = template ?? material;
+        if (!_groups.TryGetValue((mesh, subMesh, drawn), out var group))
         {
-            group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = material, Look = look };
-            _groups[(mesh, subMesh, material)] = group;
+            group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = drawn, Look = look, Tinted = template is not null };
+            _groups[(mesh, subMesh, drawn)] = group;
         }
         if (group.Count == 0)
         {
@@ -388,9 +390,56 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         group.MaxScaleSquared = MathF.Max(group.MaxScaleSquared, scale);
         var m = RaylibConvert.ToRaylib(world);
-        group.Add(m, outline && material.HasColor(Material.OutlineColor));
         if (castShadows) group.AddShadow(m);
+        bool outlined = outline && material.HasColor(Material.OutlineColor);
+        if (group.Tinted)
+        {
+            m.M41 = TintCode(material.Color);
+            if (outlined) m.M42 = TintCode(material.GetColor(Material.OutlineColor));
+        }
+        group.Add(m, outlined);
     }
+
+    // Opaque untextured materials that differ only in base and outline colour (a ball's tail, a crowd's signs, a
+    // row of steps) draw as one instanced draw of a white template: each placement's colours ride in the spare bottom
+    // row of its matrix (an affine matrix's is always 0, 0, 0, 1), which the instanced shaders read and clear.
+    private readonly Dictionary<(string Shader, Vector4 Emission, bool Outline), Material> _tints = new();
+
+    private Material? TintTemplate(Material material)
+    {
+        if (NoMerging || material.Transparent || material.MainTexture is not null || material.Color.A < 1f) return null;
+        bool outline = material.HasColor(Material.OutlineColor);
+        var key = (material.Shader, MergedLook.Emission(material), outline);
+        if (_tints.TryGetValue(key, out var template)) return template;
+        template = new Material(material.Shader, material.Shader + " (tinted)");
+        template.SetColor(Material.BaseColor, Color.White);
+        if (material.HasColor(Material.EmissionColor)) template.SetColor(Material.EmissionColor, material.GetColor(Material.EmissionColor));
+        if (outline) template.SetColor(Material.OutlineColor, Color.White);
+        _tints[key] = template;
+        return template;
+    }
+
+    /// <summary>A colour packed in one float, as the shaders' tintOf unpacks it: 1 + r·65536 + g·256 + b (0 is white).</summary>
+    internal static float TintCode(Color c) =>
+        1f + (RaylibConvert.ToByte(c.R) * 65536f) + (RaylibConvert.ToByte(c.G) * 256f) + RaylibConvert.ToByte(c.B);
+
+    internal static Color Untint(float code)
+    {
+        if (code < 0.5f) return Color.White;
+        int c = (int)code - 1;
+        return new Color((c >> 16) / 255f, ((c >> 8) & 255) / 255f, (c & 255) / 255f);
+    }
+
+    // A lone placement of a tinted group draws with its own colour and a clean matrix.
+    private Matrix4x4[] Untinted(Matrix4x4[] matrices, float code, ref Color color)
+    {
+        color = Untint(code);
+        _lone[0] = matrices[0];
+        _lone[0].M41 = _lone[0].M42 = _lone[0].M43 = 0f;
+        return _lone;
+    }
+
+    private readonly Matrix4x4[] _lone = new Matrix4x4[1];
 
     // Posed copies of skinned meshes, refreshed once in each frame they are seen; uploaded in place as dynamic
     // buffers. Renderers drawn with another's pose share its copy, so they land in one instanced group.
@@ -436,7 +485,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         {
             // Small triangles take their fog and rim per vertex, as exact at their size and cheaper to carry.
             bool vertexFog = g.Gpu.MaxEdge * g.Gpu.MaxEdge * g.MaxScaleSquared <= VertexFogEdge * VertexFogEdge;
-            DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count, vertexFog);
+            DrawSurface(g.Gpu, g.Material, g.Matrices, g.Count, vertexFog, g.Tinted);
         }
         if (_engine.Time.FrameCount == DrawListFrame) WriteDrawList();
         Rlgl.DrawRenderBatchActive();
@@ -444,7 +493,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         foreach (var g in _activeGroups)
         {
             if (g.OutlineCount == 0) continue;
-            DrawOutline(g.Gpu, g.Material, g.OutlineMatrices, g.OutlineCount);
+            DrawOutline(g.Gpu, g.Material, g.OutlineMatrices, g.OutlineCount, g.Tinted);
         }
         _handOffAt = int.MaxValue;
         Rlgl.DrawRenderBatchActive();
@@ -456,9 +505,10 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     // by a few hundredths of a unit of distance at most.
     private const float VertexFogEdge = 2f;
 
-    private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count, bool vertexFog = false)
+    private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count, bool vertexFog = false, bool tinted = false)
     {
         var baseColor = material.Color;
+        if (tinted && count == 1) raylibMatrices = Untinted(raylibMatrices, raylibMatrices[0].M41, ref baseColor);
         var texture = material.MainTexture;
         var variant = (count > 1 ? LitVariant.Instanced : LitVariant.None)
             | (texture is not null ? LitVariant.Textured : LitVariant.None)
@@ -490,10 +540,12 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         GlDriver.Flush();
     }
 
-    private void DrawOutline(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count)
+    private void DrawOutline(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count, bool tinted)
     {
         var shader = count > 1 ? _outlineInstanced : _outline;
-        shader.SetDiffuse(RaylibConvert.ToRaylib(material.GetColor(Material.OutlineColor)), _textures.White);
+        var color = material.GetColor(Material.OutlineColor);
+        if (tinted && count == 1) raylibMatrices = Untinted(raylibMatrices, raylibMatrices[0].M42, ref color);
+        shader.SetDiffuse(RaylibConvert.ToRaylib(color), _textures.White);
         foreach (var chunk in gpu.Chunks)
         {
             if (count > 1) Rl.DrawMeshInstanced(chunk, shader.Material, raylibMatrices, count);

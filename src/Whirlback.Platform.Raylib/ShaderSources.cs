@@ -45,11 +45,11 @@ internal static class ShaderSources
             float dist = length(toEye);
             float facing = 1.0 - max(dot(normal, toEye / max(dist, 1e-4)), 0.0);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
-            fragColorFog = vec4(vertexColor.rgb, fog);
+            fragColorFog = vec4(vertexColor.rgb * TINT.rgb, fog);
             fragNormalRim = vec4(normal, facing * facing * facing * 0.18);
         #else
             fragPosition = world.xyz;
-            fragColor = vertexColor;
+            fragColor = vertexColor * TINT;
             fragNormal = normal;
         #endif
         #ifdef TEXTURED
@@ -73,6 +73,7 @@ internal static class ShaderSources
         #define MODEL matModel
         #define NORMAL_MATRIX matNormal
         #define POSITION (mvp * vec4(vertexPosition, 1.0))
+        #define TINT vec4(1.0)
         """ + "\n" + LitVaryings + "\n" + LitVertexBody;
 
     private const string LitVertexInstancedSource = """
@@ -82,10 +83,11 @@ internal static class ShaderSources
         in vec4 vertexColor;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        #define MODEL instanceTransform
+        #define MODEL cleanModel()
         #define NORMAL_MATRIX instanceTransform
         #define POSITION (mvp * world)
-        """ + "\n" + LitVaryings + "\n" + LitVertexBody;
+        #define TINT vec4(tintOf(instanceTransform[0][3]), 1.0)
+        """ + "\n" + InstanceTint + "\n" + LitVaryings + "\n" + LitVertexBody;
 
     private const string LitFragmentSource = """
         #ifdef VERTEX_FOG
@@ -193,7 +195,51 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         out vec4 outlineColor;
 
-        // A merged mesh carries each part's outline colour packed in the tangent's w (0: the draw's own colour).
+        // A merged mesh carries each part's outline colour packed in the tangent's w (0: the draw's own colour); a
+        // tinted placement its own in its matrix.
+        vec4 outline(vec4 world, vec3 worldNormal, float code, float placementCode)
+        {
+            vec4 clip = matProjection * (matView * world);
+            vec3 viewNormal = mat3(matView) * worldNormal;
+            vec2 dir = vec2(viewNormal.x * matProjection[0][0], viewNormal.y * matProjection[1][1]);
+            float len = length(dir);
+            if (len > 1e-5) clip.xy += dir / len * outlineScreen * clip.w;
+            float dist = length(viewPos - world.xyz);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
+            outlineColor = vec4(mix(colDiffuse.rgb * tintOf(code) * tintOf(placementCode), fogColor.rgb, fog), colDiffuse.a);
+            return clip;
+        }
+        """;
+
+    public const string OutlineVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        uniform mat4 matModel;
+        """ + TintOf + OutlineBody + """
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            gl_Position = outline(world, normalize(mat3(matModel) * vertexTangent.xyz), vertexTangent.w, 0.0);
+        }
+        """;
+
+    public const string OutlineVertexInstanced = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        layout(location = 8) in mat4 instanceTransform;
+        """ + InstanceTint + OutlineBody + """
+
+        void main()
+        {
+            vec4 world = cleanModel() * vec4(vertexPosition, 1.0);
+            gl_Position = outline(world, normalize(mat3(instanceTransform) * vertexTangent.xyz), vertexTangent.w, instanceTransform[1][3]);
+        }
+        """;
+
+    // A colour packed in one float (1 + r * 65536 + g * 256 + b; 0 is white), as SceneRenderer.TintCode packs it.
+    private const string TintOf = """
+
         vec3 tintOf(float code)
         {
             if (code < 0.5) return vec3(1.0);
@@ -203,44 +249,19 @@ internal static class ShaderSources
             return vec3(r, g, c - r * 65536.0 - g * 256.0) / 255.0;
         }
 
-        vec4 outline(vec4 world, vec3 worldNormal, float code)
-        {
-            vec4 clip = matProjection * (matView * world);
-            vec3 viewNormal = mat3(matView) * worldNormal;
-            vec2 dir = vec2(viewNormal.x * matProjection[0][0], viewNormal.y * matProjection[1][1]);
-            float len = length(dir);
-            if (len > 1e-5) clip.xy += dir / len * outlineScreen * clip.w;
-            float dist = length(viewPos - world.xyz);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogColor.a;
-            outlineColor = vec4(mix(colDiffuse.rgb * tintOf(code), fogColor.rgb, fog), colDiffuse.a);
-            return clip;
-        }
         """;
 
-    public const string OutlineVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec4 vertexTangent;
-        uniform mat4 matModel;
-        """ + OutlineBody + """
-
-        void main()
+    // A placement's matrix carries its colours in its bottom row (base, then outline); the transform is the rest.
+    private const string InstanceTint = TintOf + """
+        mat4 cleanModel()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            gl_Position = outline(world, normalize(mat3(matModel) * vertexTangent.xyz), vertexTangent.w);
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            return m;
         }
-        """;
 
-    public const string OutlineVertexInstanced = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec4 vertexTangent;
-        layout(location = 8) in mat4 instanceTransform;
-        """ + OutlineBody + """
-
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            gl_Position = outline(world, normalize(mat3(instanceTransform) * vertexTangent.xyz), vertexTangent.w);
-        }
         """;
 
     public const string OutlineFragment = "#version 330\n" + """

@@ -77,10 +77,24 @@ public sealed class MergedDrawTests : IDisposable
         Assert.True(look.Mergeable);
     }
 
-    // Every figure variant, outlined, idling; and the first level, whose scenery rows ask for each sub-mesh apart.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0.2f, 0.6f, 1f)]
+    public void ATintCode_GivesBackItsColour_AsTheDrawsOwnColourWouldRound(float r, float g, float b)
+    {
+        var color = new Color(r, g, b);
+        var back = SceneRenderer.Untint(SceneRenderer.TintCode(color));
+        Assert.Equal(RaylibConvert.ToRaylib(color), RaylibConvert.ToRaylib(back));
+        Assert.Equal(Color.White, SceneRenderer.Untint(0f)); // a placement without a tint: the draw's own colour
+    }
+
+    // Every figure variant, outlined, idling; the first level, whose scenery rows ask for each sub-mesh apart; a
+    // ball level, whose tail balls each have their own colour and draw as one tinted draw.
     [WindowTheory]
     [InlineData("--scene", CharacterGallery.SceneName)]
     [InlineData("--level", "0")]
+    [InlineData("--level", "12")]
     public void MergedDraws_LookAsTheirPartsDrawnOneByOne_WithFewerDraws(string option, string value)
     {
         var script = _folder.File("none.jsonl");
