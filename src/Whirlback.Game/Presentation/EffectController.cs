@@ -217,7 +217,8 @@ public sealed class EffectController : Behaviour
             for (int i = 0; i < _copies.Count; i++)
             {
                 var c = _copies[i];
-                if (c.Busy && c.HideAt <= lastFrameTime + DueTolerance) c.Hide();
+                if (c.Busy && c.Copy.IsDestroyed) c.Busy = false; // removed by something else: made again when needed
+                else if (c.Busy && c.HideAt <= lastFrameTime + DueTolerance) c.Hide();
             }
         }
 

@@ -204,6 +204,11 @@ public class EffectControllerTests
         // More ends at once than were made ready: one more copy.
         for (int i = 0; i < 3; i++) w.Effects.ShowDeathParticles(Vector3.Zero);
         Assert.True(w.Engine.ObjectsMade > made);
+
+        // A copy something else removed is left out from then on.
+        w.Engine.Destroy(burst);
+        w.Step(61);
+        Assert.False(w.Effects.ShowDeathParticles(Vector3.Zero)!.IsDestroyed);
         Assert.Equal(0, w.Engine.Log.ErrorCount);
     }
 }
