@@ -478,6 +478,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         {
             g.Gpu = GpuOf(g);
             triangles += g.Gpu.TriangleCount * (g.Count + g.OutlineCount);
+            if (!NoNearFirst) NearestFirst(g.Matrices, g.Count, _eye);
         }
         _handOffAt = HandOffMidFrame ? triangles / 2 : int.MaxValue;
         _submitted = 0;
@@ -499,6 +500,29 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
         Rlgl.EnableColorBlend();
+    }
+
+    private static readonly bool NoNearFirst = Environment.GetEnvironmentVariable("WHIRLBACK_NO_NEAR_FIRST") == "1";
+
+    // The placements of one group nearest first, as the groups are: the software rasteriser then skips shading the
+    // parts of a crowd hidden behind its front rows. A crowd is a few dozen, so an insertion sort.
+    internal static void NearestFirst(Matrix4x4[] raylibMatrices, int count, Vector3 eye)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var m = raylibMatrices[i];
+            float d = DistanceSquared(m, eye);
+            int j = i - 1;
+            while (j >= 0 && DistanceSquared(raylibMatrices[j], eye) > d)
+            {
+                raylibMatrices[j + 1] = raylibMatrices[j];
+                j--;
+            }
+            raylibMatrices[j + 1] = m;
+        }
+
+        // A raylib-ordered matrix keeps its translation in its last column.
+        static float DistanceSquared(in Matrix4x4 m, Vector3 eye) => Vector3.DistanceSquared(new Vector3(m.M14, m.M24, m.M34), eye);
     }
 
     // The longest triangle edge, in world units, drawn with per-vertex fog: its fog then differs from the exact one
