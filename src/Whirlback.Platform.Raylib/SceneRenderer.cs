@@ -110,7 +110,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             DrawTransparent();
             DrawParticles(world);
             DrawDebugOverlay(world);
-            Ui.DrawWorldTexts(_view, _projection, _eye, Stats);
+            Ui.DrawWorldTexts(_view, _projection, _eye, Stats, camera.Frustum);
             Ui.DrawWorldCanvases(_view, _projection, Stats);
             End3D();
         }

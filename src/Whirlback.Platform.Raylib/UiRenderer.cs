@@ -4,6 +4,7 @@ using Raylib_cs;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Rendering;
 using Whirlback.Platform.UI;
+using Bounds = Whirlback.Platform.Mathematics.Bounds;
 using Color = Whirlback.Platform.Mathematics.Color;
 using Image = Whirlback.Platform.UI.Image;
 using Rect = Whirlback.Platform.Rendering.Rect;
@@ -88,7 +89,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         if (any) End3DOverlay();
     }
 
-    public void DrawWorldTexts(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, RenderStats stats)
+    public void DrawWorldTexts(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, RenderStats stats, in Frustum frustum)
     {
         _stats = stats;
         _screen = false;
@@ -98,12 +99,23 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         foreach (var text in texts)
         {
             if (!text.IsActiveAndEnabled || text.Text.Length == 0) continue;
+            // A text out of view is skipped: its outline alone is eight copies of its letters. The box round it is
+            // generous: every letter as wide as it is tall, and the outline.
+            var world = text.Transform.LocalToWorldMatrix;
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            float reach = ((text.CharacterSize * (text.Text.Length + 1)) + text.OutlineWidth) * scale;
+            if (!frustum.Intersects(new Bounds(world.Translation, new Vector3(reach * 2f))))
+            {
+                stats.Culled++;
+                continue;
+            }
             if (text.AlwaysOnTop)
             {
                 Flush();
                 Rlgl.DisableDepthTest();
             }
-            _toTarget = text.Transform.LocalToWorldMatrix;
+            _toTarget = world;
             var font = _fonts.Get(text.Font);
             var layout = LayoutFor(text, font, text.Runs, [], text.CharacterSize, new Rect(0, 0, 0, 0), text.Alignment, false, false, 1f, 0f, text.Text);
             if (text.OutlineWidth > 0f)
