@@ -52,7 +52,13 @@ internal sealed unsafe partial class SceneRenderer
         _blob = Rl.LoadTextureFromImage(image);
         Rl.SetTextureFilter(_blob, TextureFilter.Bilinear);
         Rl.UnloadImage(image);
+        _blobShader = Rl.LoadShaderFromMemory(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
     }
+
+    // The same blob worked out per pixel: a software rasteriser pays more for a filtered texture read than for the
+    // arithmetic (ball levels' frame 0.4 ms less; a discard outside the disc cost more than it saved). The texture
+    // stays for a driver that fails the shader.
+    private Raylib_cs.Shader _blobShader;
 
     private void RenderShadowMap(Camera camera)
     {
@@ -125,7 +131,9 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(_blob.Id);
+        bool worked = _blobShader.Id > 0 && Rl.IsShaderValid(_blobShader);
+        if (worked) Rl.BeginShaderMode(_blobShader);
+        Rlgl.SetTexture(worked ? 0 : _blob.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         int blobs = 0;
         float strength = _settings.ShadowStrength;
@@ -161,6 +169,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        if (worked) Rl.EndShaderMode();
         Rl.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -174,5 +183,6 @@ internal sealed unsafe partial class SceneRenderer
         if (_shadowFbo > 0) Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_shadowDepth > 0) Rlgl.UnloadTexture(_shadowDepth);
         if (_blob.Id > 0) Rl.UnloadTexture(_blob);
+        if (_blobShader.Id > 0) Rl.UnloadShader(_blobShader);
     }
 }

@@ -274,6 +274,35 @@ internal static class ShaderSources
         }
         """;
 
+    // A blob shadow: the batch's quad with its texture coordinates across it; the disc's soft edge as the blob
+    // texture has it (smoothstep of the distance in from the rim), black, at the vertex colour's alpha.
+    public const string BlobVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * 2.0 - 1.0;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BlobFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = clamp(1.0 - length(fragTexCoord), 0.0, 1.0);
+            a = a * a * (3.0 - 2.0 * a);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
+
     public const string DepthVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         uniform mat4 mvp;
