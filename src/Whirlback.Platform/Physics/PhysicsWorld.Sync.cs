@@ -146,13 +146,7 @@ public sealed partial class PhysicsWorld
     private bool TryJoin(Collider collider, Rigidbody rb)
     {
         if (rb.Body is not { } body || _stepping || collider is MeshCollider || collider.Shapes.Count > 0 || _bodiesToBuild.Contains(rb)) return false;
-        Placement(collider, rb, out var offset, out var rotation);
-        var scale = collider.Transform.LossyScale;
-        collider.BuiltOffset = offset;
-        collider.BuiltRotation = rotation;
-        collider.BuiltScale = scale;
-        collider.NeedsBuild = false;
-        collider.LayerCache = collider.GameObject.Layer;
+        var scale = NoteBuilt(collider, rb, out var offset, out var rotation);
         if (PrimitiveFor(collider, scale) is { } primitive)
         {
             var at = offset + Vector3.Transform(collider.Center * scale, rotation) - rb.LocalCenterOfMass;
@@ -207,6 +201,20 @@ public sealed partial class PhysicsWorld
             && NearlyEqual(collider.Transform.LossyScale, collider.BuiltScale);
     }
 
+    // Notes a collider as built where it sits now (placement, scale, layer), which later frames compare against;
+    // returns its scale.
+    private static Vector3 NoteBuilt(Collider collider, Rigidbody rb, out Vector3 offset, out Quaternion rotation)
+    {
+        Placement(collider, rb, out offset, out rotation);
+        var scale = collider.Transform.LossyScale;
+        collider.BuiltOffset = offset;
+        collider.BuiltRotation = rotation;
+        collider.BuiltScale = scale;
+        collider.NeedsBuild = false;
+        collider.LayerCache = collider.GameObject.Layer;
+        return scale;
+    }
+
     // Where the collider's object sits in its body's frame (origin at the body object's position, its axes, no scale).
     private static void Placement(Collider collider, Rigidbody rb, out Vector3 offset, out Quaternion rotation)
     {
@@ -248,13 +256,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            Placement(collider, rb, out var offset, out var rotation);
-            var scale = collider.Transform.LossyScale;
-            collider.BuiltOffset = offset;
-            collider.BuiltRotation = rotation;
-            collider.BuiltScale = scale;
-            collider.NeedsBuild = false;
-            collider.LayerCache = collider.GameObject.Layer;
+            var scale = NoteBuilt(collider, rb, out var offset, out var rotation);
             if (collider.IsSurface && !rb.IsKinematic && collider is MeshCollider mesh && mesh.ReportDynamicSurfaceOnce())
                 _engine.Log.Error($"{collider}: a mesh surface cannot move with a dynamic body; its convex hull is used instead.");
             if (collider.IsSurface && rb.IsKinematic) continue;
