@@ -16,20 +16,11 @@ internal static class GlDriver
     /// <summary>The driver's renderer name for the current context, or null when it cannot be asked.</summary>
     public static string? Renderer()
     {
-        try
+        if (Export("glGetString") is not { } fn) return null;
+        unsafe
         {
-            if (!NativeLibrary.TryLoad(Library, out var lib)) return null;
-            if (!NativeLibrary.TryGetExport(lib, "glGetString", out var fn)) return null;
-            unsafe
-            {
-                var getString = (delegate* unmanaged<uint, IntPtr>)fn;
-                var text = getString(GlRenderer);
-                return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return null;
+            var text = ((delegate* unmanaged<uint, IntPtr>)fn)(GlRenderer);
+            return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
         }
     }
 
@@ -43,22 +34,15 @@ internal static class GlDriver
     /// <summary>Turns multisampled drawing off for the current context; false when the driver could not be asked.</summary>
     public static bool DisableMultisampling()
     {
-        try
+        if (Export("glDisable") is not { } fn) return false;
+        unsafe
         {
-            if (!NativeLibrary.TryLoad(Library, out var lib) || !NativeLibrary.TryGetExport(lib, "glDisable", out var fn)) return false;
-            unsafe
-            {
-                ((delegate* unmanaged<uint, void>)fn)(GlMultisample);
-            }
-            return true;
+            ((delegate* unmanaged<uint, void>)fn)(GlMultisample);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return false;
-        }
+        return true;
     }
 
-    private static unsafe delegate* unmanaged<void> _flush;
+    private static IntPtr? _flush;
     private static bool _flushLooked;
 
     /// <summary>
@@ -70,16 +54,21 @@ internal static class GlDriver
         if (!_flushLooked)
         {
             _flushLooked = true;
-            try
-            {
-                if (NativeLibrary.TryLoad(Library, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
-                    _flush = (delegate* unmanaged<void>)fn;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-            {
-                _flush = null;
-            }
+            _flush = Export("glFlush");
         }
-        if (_flush != null) _flush();
+        if (_flush is { } fn) ((delegate* unmanaged<void>)fn)();
+    }
+
+    // An entry point of the OpenGL library, or null when it cannot be found.
+    private static IntPtr? Export(string name)
+    {
+        try
+        {
+            return NativeLibrary.TryLoad(Library, out var lib) && NativeLibrary.TryGetExport(lib, name, out var fn) ? fn : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
     }
 }

@@ -152,7 +152,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 maxEdge = MathF.Max(maxEdge, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
             }
             var tint = look is null ? (Color.White, 0f)
-                : (look.Palette[s], look.HasOutline ? OutlineCode(look.OutlinePalette[s]) : 0f);
+                : (look.Palette[s], look.HasOutline ? RaylibConvert.ToColorCode(look.OutlinePalette[s]) : 0f);
             triangleCount += triangles.Length / 3;
             map.Clear();
             for (int t = 0; t + 2 < triangles.Length; t += 3)
@@ -189,13 +189,6 @@ internal sealed unsafe class MeshCache : IDisposable
             tints.Clear();
             indices.Clear();
         }
-    }
-
-    // An outline colour as one float, exact in 24 bits (0 means "the draw's own colour"); the outline shader unpacks it.
-    private static float OutlineCode(Color c)
-    {
-        var rl = RaylibConvert.ToRaylib(c);
-        return 1f + (rl.R * 65536f) + (rl.G * 256f) + rl.B;
     }
 
     private static RlMesh Build(Mesh mesh, List<int> order, List<(Color Base, float Outline)> tints, List<ushort> indices, Vector3[] smooth, bool dynamic)

@@ -21,6 +21,20 @@ internal static class RaylibConvert
     public static byte ToByte(float channel) => (byte)Math.Clamp((int)(channel * 255f + 0.5f), 0, 255);
 
     /// <summary>
+    /// A colour's RGB packed in one float, exact in 24 bits: 1 + r·65536 + g·256 + b; 0 means "the draw's own colour".
+    /// The shaders' tintOf unpacks it.
+    /// </summary>
+    public static float ToColorCode(Color c) => 1f + (ToByte(c.R) * 65536f) + (ToByte(c.G) * 256f) + ToByte(c.B);
+
+    /// <summary>The colour <see cref="ToColorCode"/> packed (opaque); white for 0.</summary>
+    public static Color FromColorCode(float code)
+    {
+        if (code < 0.5f) return Color.White;
+        int c = (int)code - 1;
+        return new Color((c >> 16) / 255f, ((c >> 8) & 255) / 255f, (c & 255) / 255f);
+    }
+
+    /// <summary>
     /// World to the library's right-handed eye space: our left-handed camera space with Z mirrored. This is the one
     /// place where handedness changes; meshes, transforms and lights stay in our world's terms.
     /// </summary>

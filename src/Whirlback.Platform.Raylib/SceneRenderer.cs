@@ -386,16 +386,14 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             group.MaxScaleSquared = 0f;
         }
         group.Nearest = MathF.Min(group.Nearest, Vector3.Distance(new Vector3(world.M41, world.M42, world.M43), _eye));
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        group.MaxScaleSquared = MathF.Max(group.MaxScaleSquared, scale);
+        group.MaxScaleSquared = MathF.Max(group.MaxScaleSquared, VectorMath.MaxScaleSquared(world));
         var m = RaylibConvert.ToRaylib(world);
         if (castShadows) group.AddShadow(m);
         bool outlined = outline && material.HasColor(Material.OutlineColor);
         if (group.Tinted)
         {
-            m.M41 = TintCode(material.Color);
-            if (outlined) m.M42 = TintCode(material.GetColor(Material.OutlineColor));
+            m.M41 = RaylibConvert.ToColorCode(material.Color);
+            if (outlined) m.M42 = RaylibConvert.ToColorCode(material.GetColor(Material.OutlineColor));
         }
         group.Add(m, outlined);
     }
@@ -419,27 +417,14 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         return template;
     }
 
-    /// <summary>A colour packed in one float, as the shaders' tintOf unpacks it: 1 + r·65536 + g·256 + b (0 is white).</summary>
-    internal static float TintCode(Color c) =>
-        1f + (RaylibConvert.ToByte(c.R) * 65536f) + (RaylibConvert.ToByte(c.G) * 256f) + RaylibConvert.ToByte(c.B);
-
-    internal static Color Untint(float code)
-    {
-        if (code < 0.5f) return Color.White;
-        int c = (int)code - 1;
-        return new Color((c >> 16) / 255f, ((c >> 8) & 255) / 255f, (c & 255) / 255f);
-    }
-
     // A lone placement of a tinted group draws with its own colour and a clean matrix.
-    private Matrix4x4[] Untinted(Matrix4x4[] matrices, float code, ref Color color)
+    private Matrix4x4[] Untinted(Matrix4x4[] matrices, float code, out Color color)
     {
-        color = Untint(code);
-        _lone[0] = matrices[0];
-        _lone[0].M41 = _lone[0].M42 = _lone[0].M43 = 0f;
-        return _lone;
+        color = RaylibConvert.FromColorCode(code);
+        _one[0] = matrices[0];
+        _one[0].M41 = _one[0].M42 = _one[0].M43 = 0f;
+        return _one;
     }
-
-    private readonly Matrix4x4[] _lone = new Matrix4x4[1];
 
     // Posed copies of skinned meshes, refreshed once in each frame they are seen; uploaded in place as dynamic
     // buffers. Renderers drawn with another's pose share its copy, so they land in one instanced group.
@@ -532,7 +517,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     private void DrawSurface(GpuMesh gpu, Material material, Matrix4x4[] raylibMatrices, int count, bool vertexFog = false, bool tinted = false)
     {
         var baseColor = material.Color;
-        if (tinted && count == 1) raylibMatrices = Untinted(raylibMatrices, raylibMatrices[0].M41, ref baseColor);
+        if (tinted && count == 1) raylibMatrices = Untinted(raylibMatrices, raylibMatrices[0].M41, out baseColor);
         var texture = material.MainTexture;
         var variant = (count > 1 ? LitVariant.Instanced : LitVariant.None)
             | (texture is not null ? LitVariant.Textured : LitVariant.None)
@@ -568,7 +553,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     {
         var shader = count > 1 ? _outlineInstanced : _outline;
         var color = material.GetColor(Material.OutlineColor);
-        if (tinted && count == 1) raylibMatrices = Untinted(raylibMatrices, raylibMatrices[0].M42, ref color);
+        if (tinted && count == 1) raylibMatrices = Untinted(raylibMatrices, raylibMatrices[0].M42, out color);
         shader.SetDiffuse(RaylibConvert.ToRaylib(color), _textures.White);
         foreach (var chunk in gpu.Chunks)
         {
@@ -579,6 +564,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
+    // One placement at a time: a transparent renderer's, or a tinted group's lone one with its colours cleared.
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
 
     private void DrawTransparent()

@@ -237,7 +237,7 @@ internal static class ShaderSources
         }
         """;
 
-    // A colour packed in one float (1 + r * 65536 + g * 256 + b; 0 is white), as SceneRenderer.TintCode packs it.
+    // A colour packed in one float (1 + r * 65536 + g * 256 + b; 0 is white), as RaylibConvert.ToColorCode packs it.
     private const string TintOf = """
 
         vec3 tintOf(float code)

@@ -102,8 +102,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             // A text out of view is skipped: its outline alone is eight copies of its letters. The box round it is
             // generous: every letter as wide as it is tall, and the outline.
             var world = text.Transform.LocalToWorldMatrix;
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            float scale = MathF.Sqrt(Whirlback.Platform.Mathematics.VectorMath.MaxScaleSquared(world));
             float reach = ((text.CharacterSize * (text.Text.Length + 1)) + text.OutlineWidth) * scale;
             if (!frustum.Intersects(new Bounds(world.Translation, new Vector3(reach * 2f))))
             {

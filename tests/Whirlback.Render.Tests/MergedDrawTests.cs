@@ -84,9 +84,9 @@ public sealed class MergedDrawTests : IDisposable
     public void ATintCode_GivesBackItsColour_AsTheDrawsOwnColourWouldRound(float r, float g, float b)
     {
         var color = new Color(r, g, b);
-        var back = SceneRenderer.Untint(SceneRenderer.TintCode(color));
+        var back = RaylibConvert.FromColorCode(RaylibConvert.ToColorCode(color));
         Assert.Equal(RaylibConvert.ToRaylib(color), RaylibConvert.ToRaylib(back));
-        Assert.Equal(Color.White, SceneRenderer.Untint(0f)); // a placement without a tint: the draw's own colour
+        Assert.Equal(Color.White, RaylibConvert.FromColorCode(0f)); // a placement without a tint: the draw's own colour
     }
 
     // Every figure variant, outlined, idling; the first level, whose scenery rows ask for each sub-mesh apart; a

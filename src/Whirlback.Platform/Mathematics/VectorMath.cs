@@ -10,6 +10,11 @@ public static class VectorMath
     // Shorter than this, a vector has no usable direction.
     private const double MinLength = 1e-20;
 
+    /// <summary>The largest scale a transform applies along its axes, squared (the longest of its first three rows).</summary>
+    public static float MaxScaleSquared(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+
     /// <summary>
     /// Turns the direction of a towards that of b along the sphere while the length goes linearly from
     /// |a| to |b|; t clamped to [0, 1]. Opposite vectors turn about some perpendicular axis.
