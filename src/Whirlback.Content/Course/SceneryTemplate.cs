@@ -60,14 +60,21 @@ public static class SceneryTemplate
                 random.Range(0f, 360f), random.Range(0.8f, 1.2f));
         }
 
-        // Both sides' fences in one row of one mesh and one material: one draw for the stretch's fences.
+        // Both sides' fences in one row of one mesh and one material: one draw for the stretch's fences. The mesh is
+        // the right side's length; the left side's marker turns it half round. Each length is its own placement,
+        // so its blob shadow lies at its own foot (a mesh holding both sides laid one disc the course's width
+        // between them).
         var fences = Row(root, "Fences", FenceMesh());
         var fenceDrawer = fences.AddComponent<PropDrawer>();
         fenceDrawer.meshFilter = fences.GetComponent<MeshFilter>();
         fenceDrawer.meshMaterial = art["fence"];
         int count = (int)(Length / FenceSegment);
         for (int i = 0; i < count; i++)
-            Marker(fences, "Segment", new Vector3(0f, -GrassDepth, -Length / 2f + (i + 0.5f) * FenceSegment), 0f, 1f);
+        {
+            var at = new Vector3(0f, -GrassDepth, -Length / 2f + (i + 0.5f) * FenceSegment);
+            Marker(fences, "Segment", at, 0f, 1f);
+            Marker(fences, "Segment", at, 180f, 1f);
+        }
         return root;
     }
 
@@ -102,22 +109,20 @@ public static class SceneryTemplate
             MeshShapes.Transformed(MeshShapes.Sphere(0.7f, 10), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, 0.35f, 0f)),
             (centre, _) => centre.Y < -0.1f, "Bush");
 
-    // One length of fence along z on each side of the course: a post at its start (the next length's post closes it)
+    // One length of fence along z on the course's right side: a post at its start (the next length's post closes it)
     // and two rails. The cameras stay between the fences and above the rails: faces turned outward, undersides and the
-    // rails' near ends (inside the post) are never seen, and are left out.
+    // rails' near ends (inside the post) are never seen, and are left out. Turned half round about the course's
+    // middle it is the left side's length, outward faces still outward.
     private static Mesh FenceMesh()
     {
+        static bool Unseen(Vector3 n) => n.Y < -0.5f || n.X > 0.5f;
         var parts = new List<Mesh>();
-        foreach (float side in new[] { -1f, 1f })
+        var post = MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.2f, 1.3f, 0.2f)), Matrix4x4.CreateTranslation(FenceOffset, 0.65f, -FenceSegment / 2f));
+        parts.Add(MeshTrim.Without(post, (_, n) => Unseen(n)));
+        foreach (float y in new[] { 0.5f, 1.02f })
         {
-            bool Unseen(Vector3 n) => n.Y < -0.5f || n.X * side > 0.5f;
-            var post = MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.2f, 1.3f, 0.2f)), Matrix4x4.CreateTranslation(side * FenceOffset, 0.65f, -FenceSegment / 2f));
-            parts.Add(MeshTrim.Without(post, (_, n) => Unseen(n)));
-            foreach (float y in new[] { 0.5f, 1.02f })
-            {
-                var rail = MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.1f, 0.22f, FenceSegment)), Matrix4x4.CreateTranslation(side * FenceOffset, y, 0f));
-                parts.Add(MeshTrim.Without(rail, (_, n) => Unseen(n) || n.Z < -0.5f));
-            }
+            var rail = MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.1f, 0.22f, FenceSegment)), Matrix4x4.CreateTranslation(FenceOffset, y, 0f));
+            parts.Add(MeshTrim.Without(rail, (_, n) => Unseen(n) || n.Z < -0.5f));
         }
         return MeshShapes.Combine(parts, "Fence");
     }
