@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Loop;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Particles;
 using Whirlback.Platform.Rendering;
@@ -184,9 +185,6 @@ public sealed class EffectController : Behaviour
         copy.Transform.Rotation = facing * Rotation.AngleAxis(roll, Vector3.UnitZ);
     }
 
-    // The engine's own slack when it decides that a delayed destruction is due.
-    private const double DueTolerance = 1e-7;
-
     /// <summary>Copies of one template, hidden while free.</summary>
     private sealed class EffectPool
     {
@@ -212,13 +210,14 @@ public sealed class EffectController : Behaviour
             return made;
         }
 
+        // Due with the same slack the engine gives a delayed destruction.
         public void HideDue(double lastFrameTime)
         {
             for (int i = 0; i < _copies.Count; i++)
             {
                 var c = _copies[i];
                 if (c.Busy && c.Copy.IsDestroyed) c.Busy = false; // removed by something else: made again when needed
-                else if (c.Busy && c.HideAt <= lastFrameTime + DueTolerance) c.Hide();
+                else if (c.Busy && c.HideAt <= lastFrameTime + GameTime.Epsilon) c.Hide();
             }
         }
 

@@ -16,8 +16,11 @@ public sealed class GameTime
     public const float DefaultFixedDeltaTime = 0.02f;
     public const float DefaultMaximumDeltaTime = 1f / 3f;
 
-    /// <summary>Tolerance for comparing accumulated times, well under one frame at any rate we run.</summary>
-    internal const double Epsilon = 1e-7;
+    /// <summary>
+    /// Tolerance for comparing accumulated times, well under one frame at any rate we run: a wait or a delayed
+    /// destruction is due when the clock is within it of its time.
+    /// </summary>
+    public const double Epsilon = 1e-7;
 
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
