@@ -102,7 +102,9 @@ public static class DesktopHost
         Whirlback.Platform.Diagnostics.StartupLog.Mark("audio ready");
         var renderer = new SceneRenderer(engine);
         renderer.Init();
-        renderer.HandOffMidFrame = GlDriver.IsSoftware(GlDriver.Renderer()) && Environment.GetEnvironmentVariable("WHIRLBACK_NO_HANDOFF") != "1";
+        bool softwareRasteriser = GlDriver.IsSoftware(GlDriver.Renderer());
+        renderer.HandOffMidFrame = softwareRasteriser && Environment.GetEnvironmentVariable("WHIRLBACK_NO_HANDOFF") != "1";
+        bool overlap = softwareRasteriser && OverlapUpdates;
         Whirlback.Platform.Diagnostics.StartupLog.Mark("renderer ready");
         engine.AddSystem(renderer);
         var stats = new FrameStats();
@@ -165,7 +167,6 @@ public static class DesktopHost
                 foreach (var path in shots[frame]) SaveScreenshot(path, area, options);
                 if (frame <= 5 && Whirlback.Platform.Diagnostics.StartupLog.Enabled) Whirlback.Platform.Diagnostics.StartupLog.Mark($"frame {frame} stepped, scene {engine.ActiveScene?.Name}");
                 Rlgl.DrawRenderBatchActive();
-                bool overlap = renderer.HandOffMidFrame && OverlapUpdates;
                 double presentMs = overlap ? 0 : Present();
                 if (overlap) GlDriver.Flush();
                 Rl.PollInputEvents();
