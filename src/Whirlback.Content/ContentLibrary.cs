@@ -1,5 +1,10 @@
 using Whirlback.Content.Course;
 using Whirlback.Content.Levels;
+using Whirlback.Content.Modes.Airplane;
+using Whirlback.Content.Modes.Ball;
+using Whirlback.Content.Modes.Crowd;
+using Whirlback.Content.Modes.Runner;
+using Whirlback.Content.Modes.Thrower;
 using Whirlback.Content.Templates;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
@@ -11,16 +16,24 @@ public sealed class ContentLibrary
 {
     private LevelData[]? _levels;
 
+    // Each play mode registers its templates and its level root; a new mode adds its line here.
+    private static readonly Action<ContentLibrary>[] Modes =
+    [
+        ThrowerMode.Register,
+        RunnerMode.Register,
+        CrowdMode.Register,
+        AirplaneMode.Register,
+        BallMode.Register,
+    ];
+
     private ContentLibrary(Engine engine)
     {
         Engine = engine;
         Templates = new TemplateLibrary();
         Art = LevelArt.Of(engine);
-        CourseTemplates.Register(Templates, engine);
-        Runner.RunnerTemplates.Register(Templates, engine);
-        Templates.Register(Player, PlayerTemplate.Build);
+        // What every mode's levels and scene "Main" share: the course pieces, coins and the effects.
+        CourseTemplates.Register(Templates, Art);
         Templates.Register(Coin, CoinTemplate.Build);
-        Templates.Register(GrowthItem, () => GrowthItemTemplate.Build());
         Templates.Register(CoinBurst, CoinBurstTemplate.Build);
         Templates.Register(Confetti, ConfettiTemplate.Build);
         Templates.Register(DeathParticles, EffectTemplates.DeathParticles);
@@ -29,30 +42,10 @@ public sealed class ContentLibrary
         Templates.Register(SmokeParticles, EffectTemplates.SmokeParticles);
         Templates.Register(Splash, EffectTemplates.Splash);
         Templates.Register(EnemySplash, EffectTemplates.EnemySplash);
-        Templates.Register(Enemy, () => EnemyTemplate.Build(Art));
-        Templates.Register(Police, PoliceTemplate.Build);
-        BreakableTemplate.Register(Templates, Crate, () => CrateTemplate.Look(Art));
-        BreakableTemplate.Register(Templates, Barrel, BarrelTemplate.Look);
-        BreakableTemplate.Register(Templates, Vase, VaseTemplate.Look);
-        Templates.Register(CatchVolume, CatchVolumeTemplate.Build);
-        Templates.Register(BonusStairs, BonusStairsTemplate.Build);
-        Templates.Register(Gate, GateTemplate.Build);
-        Templates.Register(TutorialTarget, TutorialTargetTemplate.Build);
-        Templates.Register(SignPropTemplate.Name, SignPropTemplate.Build);
-        Templates.Register(CrowdFigureTemplate.Name, () => CrowdFigureTemplate.Build(Templates.Get(SignPropTemplate.Name)));
-        Templates.Register(CrowdFigureTemplate.CollectableName, CrowdFigureTemplate.BuildCollectable);
-        Templates.Register(CrowdLeaderTemplate.Name, () => CrowdLeaderTemplate.Build(Templates.Get(CrowdFigureTemplate.Name)));
-        Templates.Register(CrowdCourseTemplates.PoliceGrid, () => CrowdCourseTemplates.BuildPoliceGrid(Templates.Get(Police)));
-        Templates.Register(CrowdCourseTemplates.CrowdWall, () => CrowdCourseTemplates.BuildWall(Art));
-        Templates.Register(CrowdCourseTemplates.BonusRow, CrowdCourseTemplates.BuildBonusRow);
-        Templates.RegisterRoot(CrowdCourseTemplates.CrowdLevel, CrowdCourseTemplates.BuildRoot);
-        ArenaTemplates.Register(Templates, Art);
-        BallTemplates.Register(Templates);
+        foreach (var register in Modes) register(this);
     }
 
-    public const string Player = "Player";
     public const string Coin = "Coin";
-    public const string GrowthItem = "GrowthItem";
     public const string CoinBurst = "CoinBurst";
     public const string Confetti = "Confetti";
     public const string DeathParticles = "DeathParticles";
@@ -61,15 +54,6 @@ public sealed class ContentLibrary
     public const string SmokeParticles = "SmokeParticles";
     public const string Splash = "Splash";
     public const string EnemySplash = "EnemySplash";
-    public const string Enemy = EnemyTemplate.Name;
-    public const string Police = PoliceTemplate.Name;
-    public const string Crate = CrateTemplate.Name;
-    public const string Barrel = BarrelTemplate.Name;
-    public const string Vase = VaseTemplate.Name;
-    public const string CatchVolume = CatchVolumeTemplate.Name;
-    public const string BonusStairs = BonusStairsTemplate.Name;
-    public const string Gate = GateTemplate.Name;
-    public const string TutorialTarget = TutorialTargetTemplate.Name;
 
     public static ContentLibrary Of(Engine engine) => engine.GetOrAddService(() => new ContentLibrary(engine));
 

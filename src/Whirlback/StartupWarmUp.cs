@@ -1,4 +1,5 @@
 using Whirlback.Content;
+using Whirlback.Content.Modes.Thrower;
 using Whirlback.Content.Scenes;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
@@ -20,7 +21,7 @@ internal static class StartupWarmUp
 {
     private const int Frames = 3;
 
-    private static readonly string[] BreakableProps = [ContentLibrary.Crate, ContentLibrary.Barrel, ContentLibrary.Vase];
+    private static readonly string[] BreakableProps = [ThrowerMode.Crate, ThrowerMode.Barrel, ThrowerMode.Vase];
 
     /// <summary>Where the runtime keeps its note of the code a start compiles, in the data folder.</summary>
     public const string CompiledCodeFile = "startup.jitprofile";
@@ -104,7 +105,7 @@ internal static class StartupWarmUp
                 engine.MakeCurrent();
                 Game.Combat.CutRehearsal.RunHeld();
                 Platform.Diagnostics.StartupLog.Mark("warm-up rehearsed a cut");
-                foreach (var prop in BreakableProps) content.Templates.Get(prop + Content.Templates.BreakableTemplate.BrokenSuffix);
+                foreach (var prop in BreakableProps) content.Templates.Get(prop + BreakableTemplate.BrokenSuffix);
                 Platform.Diagnostics.StartupLog.Mark("warm-up end");
                 return played;
             }

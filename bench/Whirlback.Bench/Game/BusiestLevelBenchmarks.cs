@@ -1,3 +1,4 @@
+using Whirlback.Game.Thrower;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;

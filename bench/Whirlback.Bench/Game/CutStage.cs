@@ -1,3 +1,4 @@
+using Whirlback.Game.Thrower;
 using System.Numerics;
 using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;

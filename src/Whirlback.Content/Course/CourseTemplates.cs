@@ -22,23 +22,13 @@ public static class CourseTemplates
     public const float FloorWidth = 8f;
     public const float FloorLength = 10f;
 
-    public static void Register(TemplateLibrary library, Engine engine)
+    public static void Register(TemplateLibrary library, LevelArt art)
     {
-        var art = LevelArt.Of(engine);
         library.Register(Floor, () => BuildFloor(art));
         library.Register(SideWall, () => BuildSideWall(art));
         library.Register(Obstacle, () => BuildObstacle(art));
         library.Register(Finish, () => BuildFinish(art));
         library.Register(Scenery, () => SceneryTemplate.Build(art));
-        library.RegisterRoot(TemplateLibrary.DefaultRoot, BuildThrowerRoot);
-    }
-
-    // The root of a thrower level: its content goes under it, and its set-up says the thrower's caption.
-    private static GameObject BuildThrowerRoot()
-    {
-        var root = GameObject.CreateTemplate(TemplateLibrary.DefaultRoot);
-        root.AddComponent<ThrowerSetup>();
-        return root;
     }
 
     private static GameObject Solid(string name, Mesh mesh, Material material, string tag, int layer, Vector3 colliderSize, Vector3 colliderCenter, bool castShadows = true)

@@ -243,20 +243,20 @@ public sealed class LevelLoader
     }
 
     // The level's root decides its mode: "root": "RunnerLevel", or {"template": "RunnerLevel", "fields": {...}};
-    // a file without one is a thrower level.
+    // a file without one gets the library's default root.
     private GameObject BuildRoot(DataNode? node, string levelName)
     {
         var root = CheckRoot(node) is { } rootName ? _templates.BuildRoot(rootName)
-            : GameObject.CreateTemplate(levelName); // a library without the thrower's root (test content)
+            : GameObject.CreateTemplate(levelName); // a library without a default root (test content)
         root.Name = levelName;
         return root;
     }
 
-    // The root template the node names (the thrower's when it names none), or null for a library without it.
+    // The root template the node names (the default one when it names none), or null for a library without it.
     private string? CheckRoot(DataNode? node)
     {
         var nameNode = node is { Kind: System.Text.Json.JsonValueKind.Object } ? node["template"] : node;
-        var rootName = nameNode?.AsString() ?? TemplateLibrary.DefaultRoot;
+        var rootName = nameNode?.AsString() ?? _templates.DefaultRoot;
         if (_templates.ContainsRoot(rootName)) return rootName;
         if (nameNode is null) return null;
         throw nameNode.Fault($"no level root is named \"{rootName}\"; known roots: {string.Join(", ", _templates.RootNames)}");

@@ -9,8 +9,8 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, GameObject> _built = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameObject>> _roots = new(StringComparer.Ordinal);
 
-    /// <summary>The level root a level file gets when it names none: the thrower's.</summary>
-    public const string DefaultRoot = "ThrowerLevel";
+    /// <summary>The level root a level file gets when it names none; a mode's registration sets it.</summary>
+    public string DefaultRoot { get; set; } = "";
 
     public void Register(string name, Func<GameObject> build) => _builders[name] = build;
 

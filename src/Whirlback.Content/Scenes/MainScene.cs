@@ -19,10 +19,14 @@ using Whirlback.Platform.UI;
 
 namespace Whirlback.Content.Scenes;
 
-/// <summary>The level scene "Main": the controller object first, then camera and light, the input hub, the pools and the screen canvas.</summary>
+/// <summary>
+/// The level scene "Main", which every mode plays in: the controller object first, then camera and light, the input
+/// hub, the pools and the screen canvas. It is laid out for no mode in particular: a level's set-up arranges it for
+/// its mode (the prompt's caption, the cameras, the top bar, the praise). Objects the modes look up are named by
+/// <see cref="SceneObjects"/>.
+/// </summary>
 public static class MainScene
 {
-    public static readonly string[] Praise = ["AWESOME!", "GREAT THROW!", "UNSTOPPABLE!", "SMOOTH!", "LEGENDARY!"];
     public static readonly string[] Motivation = ["NICE!", "COOL!", "SUPER!", "WOW!", "PERFECT!"];
 
     public static void Build(Scene scene)
@@ -86,11 +90,11 @@ public static class MainScene
         controllerObject.SetActive(true);
     }
 
-    // Two virtual cameras: the runner's chase view, and a wider view the switch can blend to.
+    // Two virtual cameras the switch blends between: the chase view behind the player, and a wider view.
     private static void BuildCameraRig(CameraController cameras)
     {
-        var rig = new GameObject("Camera Rig");
-        var chase = new GameObject("Chase Camera", rig.Transform);
+        var rig = new GameObject(SceneObjects.CameraRig);
+        var chase = new GameObject(SceneObjects.ChaseCamera, rig.Transform);
         var vcam = chase.AddComponent<VirtualCamera>();
         vcam.Priority = 1;
         vcam.FieldOfView = 55f;
@@ -100,7 +104,7 @@ public static class MainScene
         chase.Transform.Position = new Vector3(0f, 6.8f, -5.2f);
         chase.Transform.EulerAngles = new Vector3(30f, 0f, 0f);
         chase.AddComponent<FollowTagged>().lookAt = false;
-        var wide = new GameObject("Wide Camera", rig.Transform);
+        var wide = new GameObject(SceneObjects.WideCamera, rig.Transform);
         var wideCam = wide.AddComponent<VirtualCamera>();
         wideCam.Priority = 0;
         wideCam.FieldOfView = 60f;
@@ -108,18 +112,18 @@ public static class MainScene
         wide.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
         wide.AddComponent<FollowTagged>().lookAt = false;
         cameras.cams = [vcam, wideCam];
-        BuildCameraGroup(rig.Transform);
+        cameras.otherCams = [BuildCameraGroup(rig.Transform)];
     }
 
     // The target group that frames a crowd, and the camera that films it: it backs off as the group widens and
     // comes in as it shrinks, and stays on the course's middle line, so the whole width of the course shows. It
     // waits disabled until a level's set-up switches it on.
-    private static void BuildCameraGroup(Transform rig)
+    private static VirtualCamera BuildCameraGroup(Transform rig)
     {
-        var groupObject = new GameObject(GroupName, rig);
+        var groupObject = new GameObject(SceneObjects.CameraGroup, rig);
         groupObject.AddComponent<TargetGroup>();
         groupObject.AddComponent<CamrigTargetController>();
-        var groupCamObject = new GameObject(GroupCameraName, rig);
+        var groupCamObject = new GameObject(SceneObjects.GroupCamera, rig);
         var groupCam = groupCamObject.AddComponent<VirtualCamera>();
         groupCam.Priority = 5;
         groupCam.FieldOfView = 55f;
@@ -133,14 +137,12 @@ public static class MainScene
         axisLock.lockX = true;
         axisLock.m_XPosition = 0f;
         groupCam.Enabled = false;
+        return groupCam;
     }
-
-    public const string GroupName = "Camera Group";
-    public const string GroupCameraName = "Group Camera";
 
     private static void BuildCanvas(GameController controller, MotivationTextController motivation)
     {
-        var canvasObject = new GameObject("Canvas") { Layer = Layers.UI };
+        var canvasObject = new GameObject(SceneObjects.Canvas) { Layer = Layers.UI };
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.Rect.Stretch();
         controller.canvas = canvas;
@@ -159,7 +161,7 @@ public static class MainScene
 
     private static void BuildTopBar(GameController controller, Transform root)
     {
-        var bar = Ui.Element("TopBar", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 230f), new Vector2(0.5f, 1f));
+        var bar = Ui.Element(SceneObjects.TopBar, root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 230f), new Vector2(0.5f, 1f));
         bar.AnchorMin = new Vector2(0f, 1f);
         bar.AnchorMax = new Vector2(1f, 1f);
         bar.SizeDelta = new Vector2(0f, 230f);
@@ -186,9 +188,6 @@ public static class MainScene
         LevelBarLayout.Build(bar.Transform);
     }
 
-    /// <summary>The thrower's controls; other modes say their own through their level's set-up (<see cref="LevelSetup.caption"/>).</summary>
-    public const string ThrowerControls = "PRESS TO RUN, DRAG TO STEER\nRELEASE TO THROW\n<size=70%>KEYS: ARROWS OR A/D STEER, SPACE THROWS</size>";
-
     private static GameObject BuildTapToPlay(Transform root)
     {
         // Held to the bottom edge, so the caption stays whole on windows wider than the phone shape.
@@ -198,7 +197,8 @@ public static class MainScene
         var hand = Ui.Image("Hand", prompt.Transform, SpritePainter.Hand(), new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(180f, 180f));
         hand.RaycastTarget = false;
         hand.GameObject.AddComponent<DragHint>();
-        var caption = Ui.Label("Caption", prompt.Transform, ThrowerControls, 50f, new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(1000f, 220f));
+        // Each mode says its controls here through its level's set-up (LevelSetup.caption).
+        var caption = Ui.Label("Caption", prompt.Transform, "", 50f, new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(1000f, 220f));
         caption.ShrinkToFit = true;
         prompt.GameObject.AddComponent<TapToPlayButton>().caption = caption;
         prompt.GameObject.AddComponent<Animator>().Controller = UiAnimations.TapToPlay();
@@ -226,7 +226,6 @@ public static class MainScene
         panelObject.AddComponent<Animator>().Controller = UiAnimations.ClearedPanel();
         panel.coinSpreadSound = SoundClips.Clip("confetti");
         panel.coinCollectSound = SoundClips.Clip("coin");
-        panel.motivationTexts = [.. Praise];
         for (int i = 0; i < SpritePainter.EmojiCount; i++) panel.emojis.Add(SpritePainter.Emoji(i));
 
         var card = Ui.Panel("Card", panelObject.Transform, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(900f, 1180f), Color.White);
@@ -239,7 +238,8 @@ public static class MainScene
         Ui.Label("Title", ribbon.Transform, "LEVEL CLEARED!", 78f, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(800f, 140f));
 
         panel.emoji = Ui.Image("Emoji", c, SpritePainter.Emoji(0), new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(250f, 250f));
-        panel.motivationText = Ui.Label("Praise", c, Praise[0], 72f, new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(840f, 110f), Ui.Gold, outline: 7f);
+        // The level's set-up gives the praise the panel picks from (LevelSetup.praise).
+        panel.motivationText = Ui.Label("Praise", c, "", 72f, new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(840f, 110f), Ui.Gold, outline: 7f);
 
         var coinRow = Ui.Panel("CoinRow", c, new Vector2(0.5f, 1f), new Vector2(0f, -640f), new Vector2(440f, 120f), new Color(0.12f, 0.1f, 0.22f, 0.85f), shadow: false);
         var icon = Ui.Image("CoinIcon", coinRow.Transform, SpritePainter.Coin(), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(100f, 100f));

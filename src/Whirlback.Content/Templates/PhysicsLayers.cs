@@ -4,7 +4,10 @@ using Whirlback.Platform.Physics;
 
 namespace Whirlback.Content.Templates;
 
-/// <summary>Which physics layers meet in the level scene: the data a level would carry in its physics settings.</summary>
+/// <summary>
+/// Which physics layers meet in the level scene, for every mode: the data a level would carry in its physics
+/// settings. A mode adds the rules only it needs through its level set-up.
+/// </summary>
 /// <remarks>
 /// Enemies, police, props, growth items, coins and catch volumes stay on "Default"; walls and obstacles are on
 /// "Default" or "Obstacle"; the finish line is on "Ignore Raycast", which the flying boomerang passes through. The boomerang's three phase layers decide what its trigger volume can touch in
@@ -42,9 +45,6 @@ public static class PhysicsLayers
         // The runner meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.
         matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Dead);
         matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Broken);
-
-        // Racers of a runner level run through each other: each keeps its own line.
-        matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Player);
 
         matrix.SetCollisionMask(TapTarget, 0);
     }

@@ -30,7 +30,7 @@ public sealed class Airplane : Behaviour
     public const float BankLimit = 45f;
     public const float BankDecay = 0.95f;
     public const float PropellerSpin = 1000f;
-    public const int CrashCamera = 1;
+    public const int CrashCamera = SceneObjects.WideCameraIndex;
 
     private static readonly WaitForSeconds SmokeDelay = new(1f);
 
@@ -163,7 +163,7 @@ public sealed class Airplane : Behaviour
         var cameras = gameController.GetComponent<CameraController>();
         cameras?.SetActiveCamera(CrashCamera);
         gameController.crosshair?.GameObject.SetActive(false);
-        ModeTrace.Write(Engine, "airplane", "crash", collision.GameObject.Name, static (w, name) => w.WriteString("hit", name));
+        ModeTrace.Write(Engine, AirplaneSetup.Kind, "crash", collision.GameObject.Name, static (w, name) => w.WriteString("hit", name));
         gameController.OnLevelFailed();
 
         // The failure has just cleared every camera's targets: aim the crash camera at the falling plane again,

@@ -60,7 +60,7 @@ public sealed class AirplaneLevel : Behaviour, ILevelProgress
     private void OnGiantDown()
     {
         GiantsLeft--;
-        ModeTrace.Write(Engine, "airplane", "giantsLeft", GiantsLeft, static (w, n) => w.WriteNumber("left", n));
+        ModeTrace.Write(Engine, AirplaneSetup.Kind, "giantsLeft", GiantsLeft, static (w, n) => w.WriteNumber("left", n));
         if (GiantsLeft != 0 || GameController.instance is not { } controller) return;
         // Nothing left to aim at: the crosshair goes with the win.
         controller.crosshair?.GameObject.SetActive(false);

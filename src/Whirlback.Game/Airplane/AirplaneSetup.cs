@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game.Autoplay;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
@@ -11,6 +12,7 @@ namespace Whirlback.Game.Airplane;
 /// <summary>
 /// Arranges scene "Main" for an airplane level: the flying caption, the chase camera behind the plane (the wide
 /// camera waits to film the crash), the gun's crosshair on the screen canvas and the joystick under the finger.
+/// The crosshair and the joystick are templates laid out with the rest of the interface; this puts copies on the canvas.
 /// </summary>
 /// <remarks>
 /// The chase camera follows an anchor that takes the plane's position and heading but not its bank, so the view
@@ -18,21 +20,14 @@ namespace Whirlback.Game.Airplane;
 /// </remarks>
 public sealed class AirplaneSetup : LevelSetup
 {
-    public const string CrosshairName = "Crosshair";
-    public const string JoystickName = "VirtualJoystick";
-    public const string ChaseCamera = "Chase Camera";
-    public const string CrashCamera = "Wide Camera";
+    /// <summary>The trace events' kind: crash (hit), giantDown (giant), giantsLeft (left).</summary>
+    public const string Kind = "airplane";
 
     public static readonly Vector3 ChaseOffset = new(0f, 3.6f, -14f);
 
-    public Sprite? crosshairSprite;
-    public Sprite? joystickBackground;
-    public Sprite? joystickKnob;
-
-    /// <summary>Crosshair and joystick sizes in canvas units; the knob's travel of 200 fits inside the ring.</summary>
-    public float crosshairSize = 150f;
-    public float ringSize = 520f;
-    public float knobSize = 190f;
+    /// <summary>The gun's crosshair (a <see cref="RectTransform"/> on its root) and the joystick (a <see cref="VirtualJoystick"/> with its ring and knob).</summary>
+    public GameObject? crosshairTemplate;
+    public GameObject? joystickTemplate;
 
     /// <summary>The arena is hundreds of units across: fog, outlines and the far plane reach further than on a course.</summary>
     public float fogStart = 140f;
@@ -51,13 +46,17 @@ public sealed class AirplaneSetup : LevelSetup
         praise = ["ACE PILOT!", "SHARP SHOOTING!", "GIANT SLAYER!", "TOP GUN!", "SKY HIGH!"];
         cameras =
         [
-            new CameraShot { camera = ChaseCamera, followTag = "", offset = ChaseOffset, eulerAngles = new Vector3(8f, 0f, 0f), priority = 1 },
-            new CameraShot { camera = CrashCamera, followTag = "", offset = Vector3.Zero, eulerAngles = new Vector3(25f, 0f, 0f), priority = 0 },
+            new CameraShot { camera = SceneObjects.ChaseCamera, followTag = "", offset = ChaseOffset, eulerAngles = new Vector3(8f, 0f, 0f), priority = 1 },
+            new CameraShot { camera = SceneObjects.WideCamera, followTag = "", offset = Vector3.Zero, eulerAngles = new Vector3(25f, 0f, 0f), priority = 0 },
         ];
     }
 
     /// <summary>The object the chase camera follows: the plane without its bank.</summary>
     public Transform? CameraAnchor => anchor;
+
+    public override string TraceKind => Kind;
+
+    public override AutoplayStrategy CreateStrategy(Engine engine) => new FlightStrategy(engine);
 
     protected override void Arrange()
     {
@@ -80,9 +79,8 @@ public sealed class AirplaneSetup : LevelSetup
 
         anchor = new GameObject("Plane Camera Anchor").Transform;
         FollowPlane();
-        foreach (var camera in Engine.FindAll<VirtualCamera>())
+        if (FindCamera(SceneObjects.ChaseCamera) is { } camera)
         {
-            if (camera.Name != ChaseCamera) continue;
             camera.Follow = anchor;
             camera.LookAt = anchor;
             camera.OffsetSpace = FollowOffsetSpace.Target;
@@ -91,40 +89,22 @@ public sealed class AirplaneSetup : LevelSetup
             camera.PreviousStateIsValid = false;
         }
 
-        if (controller?.canvas is { } canvas)
+        if (controller?.canvas is not { } canvas) return;
+        // Over everything, as the aim is what the pilot watches.
+        if (crosshairTemplate is not null && Instantiate(crosshairTemplate, canvas.Transform).GetComponent<RectTransform>() is { } crosshair)
         {
-            var crosshair = Picture(CrosshairName, canvas.Transform, crosshairSprite, new Vector2(crosshairSize));
             crosshair.GameObject.SetActive(true);
             controller.crosshair = crosshair;
             var gun = plane.GetComponent<WeaponController>();
             if (gun is not null) gun.crosshair = crosshair;
-            BuildJoystick(canvas.Transform);
         }
-    }
-
-    // The ring and knob on an object of their own, which the joystick moves under the finger; neither takes presses.
-    private void BuildJoystick(Transform canvas)
-    {
-        var root = new GameObject(JoystickName, canvas);
-        root.SetActive(false);
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(ringSize);
-        Picture("Background", root.Transform, joystickBackground, new Vector2(ringSize)).Transform.LocalPosition = Vector3.Zero;
-        Picture("Joystick", root.Transform, joystickKnob, new Vector2(knobSize)).Transform.LocalPosition = Vector3.Zero;
-        root.AddComponent<VirtualJoystick>();
-        // Under the panels and the hand cursor: just after the play prompt, before anything drawn over the play.
-        root.Transform.SetSiblingIndex(2);
-        root.SetActive(true);
-    }
-
-    private static RectTransform Picture(string name, Transform parent, Sprite? sprite, Vector2 size)
-    {
-        var obj = new GameObject(name, parent) { Layer = Layers.UI };
-        var rect = obj.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        var image = obj.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return rect;
+        if (joystickTemplate is not null)
+        {
+            // Under the panels and the hand cursor: just after the play prompt, before anything drawn over the play.
+            var joystick = Instantiate(joystickTemplate, canvas.Transform);
+            joystick.Transform.SetSiblingIndex(SceneObjects.PlayOverlayIndex);
+            joystick.SetActive(true);
+        }
     }
 
     protected override void OnDestroy()

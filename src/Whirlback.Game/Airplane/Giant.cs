@@ -48,7 +48,7 @@ public sealed class Giant : Behaviour
         GetComponent<Animator>()?.SetTrigger("die");
         var effects = GameController.instance?.GetComponent<EffectController>();
         Enlarge(effects?.InstantiateDeathParticles(Chest));
-        ModeTrace.Write(Engine, "airplane", "giantDown", GameObject.Name, static (w, name) => w.WriteString("giant", name));
+        ModeTrace.Write(Engine, AirplaneSetup.Kind, "giantDown", GameObject.Name, static (w, name) => w.WriteString("giant", name));
         StartRoutine(Land());
     }
 

@@ -8,8 +8,8 @@ namespace Whirlback.Game.Autoplay;
 
 /// <summary>
 /// A bot that plays through the same pointer a player uses: it presses to start a level, hands the play to the
-/// strategy of the level's mode (picked afresh at each level load from the components the level holds), and
-/// presses the panels' buttons to go on. Deterministic: it decides only from what the scene shows.
+/// strategy of the level's mode (made afresh at each level load by the level's set-up), and presses the panels'
+/// buttons to go on. Deterministic: it decides only from what the scene shows.
 /// </summary>
 public sealed class AutoPlayer : IPointerSource
 {
@@ -41,7 +41,7 @@ public sealed class AutoPlayer : IPointerSource
             // Each level starts as the first did: the finger back in the middle, the strategy's frames counted from
             // the load, so that a replay in the same process plays as its first play.
             _controller = controller;
-            _strategy = AutoplayStrategies.Pick(_engine);
+            _strategy = _engine.FindFirst<LevelSetup>()?.CreateStrategy(_engine);
             _levelLoadedAt = frame;
             if (!_pointer.Held) _pointer.PlaceAt(_home);
         }
@@ -51,7 +51,7 @@ public sealed class AutoPlayer : IPointerSource
                 if (frame > 2) _pointer.Press();
                 return;
             case GAME_STATE.LEVEL_PLAYING:
-                _strategy!.Play(frame - _levelLoadedAt, _pointer);
+                _strategy?.Play(frame - _levelLoadedAt, _pointer);
                 return;
             case GAME_STATE.LEVEL_COMPLETE_PANEL or GAME_STATE.LEVEL_FAILED_PANEL:
                 ClickPanel(frame);

@@ -53,7 +53,7 @@ public sealed class BallGate : Behaviour
             wall.SetActive(false);
         }
         GameController.instance?.MotivationText?.Show();
-        ModeTrace.Write(Engine, "ball", "gate", (required, list.Count), static (w, s) =>
+        ModeTrace.Write(Engine, BallSetup.Kind, "gate", (required, list.Count), static (w, s) =>
         {
             w.WriteNumber("required", s.required);
             w.WriteNumber("balls", s.Count);

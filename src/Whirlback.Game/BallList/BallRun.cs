@@ -172,7 +172,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
         gameController.OnLevelBonusCollected(BonusIndexFor(balls));
     }
 
-    private void Trace(string what) => ModeTrace.Write(Engine, "ball", what, this, static (w, run) =>
+    private void Trace(string what) => ModeTrace.Write(Engine, BallSetup.Kind, what, this, static (w, run) =>
     {
         w.WriteNumber("balls", run.list?.Count ?? 0);
         w.WriteNumber("gems", run.gemsCollected);

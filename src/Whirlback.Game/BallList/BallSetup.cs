@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game.Autoplay;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
 
@@ -10,7 +11,8 @@ namespace Whirlback.Game.BallList;
 /// </summary>
 public sealed class BallSetup : LevelSetup
 {
-    public const string ChaseCamera = "Chase Camera";
+    /// <summary>The trace events' kind: gate (required, balls), crash and finish (balls, gems, z).</summary>
+    public const string Kind = "ball";
 
     /// <summary>Behind, to the right of and above the head: the head near the top, the tail running down the screen.</summary>
     public static readonly Vector3 ChaseOffset = new(5f, 11f, -12f);
@@ -25,16 +27,17 @@ public sealed class BallSetup : LevelSetup
         praise = ["WHAT A TAIL!", "BOUNCY!", "UNSTOPPABLE!", "SMASHING!", "ON A ROLL!"];
         cameras =
         [
-            new CameraShot { camera = ChaseCamera, followTag = GameTags.Player, offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
+            new CameraShot { camera = SceneObjects.ChaseCamera, followTag = GameTags.Player, offset = ChaseOffset, eulerAngles = new Vector3(40f, -20f, 0f), priority = 1 },
         ];
     }
+
+    public override string TraceKind => Kind;
+
+    public override AutoplayStrategy CreateStrategy(Engine engine) => new BallStrategy(engine);
 
     protected override void Arrange()
     {
         base.Arrange();
-        foreach (var camera in Engine.FindAll<Platform.Cameras.VirtualCamera>())
-        {
-            if (camera.Name == ChaseCamera) camera.Damping = chaseDamping;
-        }
+        if (FindCamera(SceneObjects.ChaseCamera) is { } camera) camera.Damping = chaseDamping;
     }
 }

@@ -27,7 +27,6 @@ namespace Whirlback.Game.Crowd;
 public sealed class CrowdLeader : Behaviour
 {
     public const string DanceTrigger = "dance";
-    public const string TraceKind = "crowd";
 
     public Character? figurePrefab;
 
@@ -203,7 +202,7 @@ public sealed class CrowdLeader : Behaviour
         Release(figure);
         highestStep = Math.Max(highestStep, step.index);
         onCrowdChanged.Invoke(figure, "step", FigureCount);
-        ModeTrace.Write(Engine, TraceKind, "step", (step.index, FigureCount), static (w, s) =>
+        ModeTrace.Write(Engine, CrowdSetup.Kind, "step", (step.index, FigureCount), static (w, s) =>
         {
             w.WriteNumber("step", s.index);
             w.WriteNumber("count", s.FigureCount);
@@ -274,7 +273,7 @@ public sealed class CrowdLeader : Behaviour
         Halt();
         if (report)
         {
-            ModeTrace.Write(Engine, TraceKind, "bonus", highestStep, static (w, step) => w.WriteNumber("step", step));
+            ModeTrace.Write(Engine, CrowdSetup.Kind, "bonus", highestStep, static (w, step) => w.WriteNumber("step", step));
             gameController?.OnLevelBonusCollected(highestStep);
         }
         foreach (var figure in crowd)
@@ -285,7 +284,7 @@ public sealed class CrowdLeader : Behaviour
 
     // Every change of the crowd, with the count after it.
     private void Trace(string what) =>
-        ModeTrace.Write(Engine, TraceKind, what, FigureCount, static (w, count) => w.WriteNumber("count", count));
+        ModeTrace.Write(Engine, CrowdSetup.Kind, what, FigureCount, static (w, count) => w.WriteNumber("count", count));
 
     private void Halt()
     {

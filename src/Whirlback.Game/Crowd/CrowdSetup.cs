@@ -1,5 +1,8 @@
+using Whirlback.Game.Autoplay;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Cameras;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Physics;
 
 namespace Whirlback.Game.Crowd;
 
@@ -9,7 +12,8 @@ namespace Whirlback.Game.Crowd;
 /// </summary>
 public sealed class CrowdSetup : LevelSetup
 {
-    public const string GroupCameraName = "Group Camera";
+    /// <summary>The trace events' kind: start, joined, police, wall, wiped (with the figures left), step, bonus.</summary>
+    public const string Kind = "crowd";
 
     public CrowdSetup()
     {
@@ -18,14 +22,22 @@ public sealed class CrowdSetup : LevelSetup
         praise = ["WHAT A CROWD!", "LOUD AND PROUD!", "UNSTOPPABLE!", "HEARD!", "ON THE MARCH!"];
     }
 
+    public override string TraceKind => Kind;
+
+    public override AutoplayStrategy CreateStrategy(Engine engine) => new CrowdStrategy(engine);
+
+    // The figures march in a tight bunch round their lead, all on the player's layer: they must not shove each other.
+    public override void ConfigureLayers(LayerCollisionMatrix matrix) =>
+        matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Player);
+
     protected override void Arrange()
     {
         base.Arrange();
         if (CamrigTargetController.instance is not { } group) return;
-        var camera = group.Transform.Parent?.Find(GroupCameraName)?.GetComponent<VirtualCamera>();
+        var camera = FindCamera(SceneObjects.GroupCamera);
         if (camera is null)
         {
-            Engine.Log.Warning($"{Name}: scene \"Main\" has no \"{GroupCameraName}\" beside the camera group; the crowd is filmed by the chase camera.");
+            Engine.Log.Warning($"{Name}: scene \"Main\" has no \"{SceneObjects.GroupCamera}\"; the crowd is filmed by the chase camera.");
             return;
         }
         camera.Follow = group.Transform;

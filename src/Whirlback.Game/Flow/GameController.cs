@@ -7,6 +7,7 @@ using Whirlback.Platform.Audio;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
 using Whirlback.Platform.Rendering;
 using Whirlback.Platform.UI;
 
@@ -195,13 +196,18 @@ public sealed partial class GameController : Behaviour
         return missing;
     }
 
-    /// <summary>Applies the level's colours to the shared materials and makes its content at the scene root.</summary>
+    /// <summary>
+    /// Applies the level's colours to the shared materials, its mode's physics-layer rules to the scene's table, and
+    /// makes its content at the scene root.
+    /// </summary>
     public void BuildLevel(LevelData level)
     {
         currColorSet = level.colorSet?.Copy();
         currColorSet?.Init();
-        if (level.levelPrefab is { } prefab)
-            Instantiate(prefab, prefab.Transform.Position, prefab.Transform.Rotation);
+        if (level.levelPrefab is not { } prefab) return;
+        // Before the content's bodies exist, so that none of them is ever stepped under the shared rules alone.
+        prefab.GetComponent<LevelSetup>()?.ConfigureLayers(Engine.Physics().LayerCollisions);
+        Instantiate(prefab, prefab.Transform.Position, prefab.Transform.Rotation);
     }
 
     // The draw of levels past the list goes on through the whole run, apart from the plays' stream, which restarts

@@ -1,23 +1,23 @@
 using System.Numerics;
+using Whirlback.Game.Autoplay;
 using Whirlback.Game.Presentation;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Physics;
 
 namespace Whirlback.Game.Flow;
 
 /// <summary>
-/// Sits on a level's root and arranges scene "Main" for the level's mode before its first frame: the caption of
-/// the tap-to-play prompt, which virtual cameras follow what from where, and which parts of the top bar show.
-/// Each mode derives its own set-up with its own defaults; scene "Main" itself is laid out for the thrower.
+/// The descriptor of a play mode, on its level's root: everything the shared game needs from the mode. It arranges
+/// scene "Main" before the level's first frame (the caption of the tap-to-play prompt, which virtual cameras follow
+/// what from where, which parts of the top bar show, the cleared panel's praise), names the mode's trace events,
+/// makes the bot's strategy for the mode and sets the physics-layer rules only the mode needs. Scene "Main" is
+/// laid out for no mode in particular; each mode derives its own set-up with its own defaults.
 /// </summary>
-public class LevelSetup : Behaviour
+public abstract class LevelSetup : Behaviour
 {
-    /// <summary>Names of the top bar's parts in scene "Main".</summary>
-    public const string CoinBackName = "GoldBack";
-    public const string LevelBarName = "LevelBar";
-
-    /// <summary>The tap-to-play prompt's caption, saying the mode's controls; empty keeps the scene's own (the thrower's).</summary>
+    /// <summary>The tap-to-play prompt's caption, saying the mode's controls; empty keeps the prompt's caption as it is.</summary>
     public string caption = "";
 
     /// <summary>Whether the prompt's hand acts out taps instead of a drag: for modes played by tapping alone.</summary>
@@ -27,11 +27,25 @@ public class LevelSetup : Behaviour
     public bool showCoins = true;
     public bool showLevelBar = true;
 
-    /// <summary>Praise lines the cleared panel picks from; empty keeps the scene's own (the thrower's "GREAT THROW!").</summary>
+    /// <summary>Praise lines the cleared panel picks from; empty keeps the panel's own.</summary>
     public List<string> praise = new();
 
     /// <summary>The virtual cameras this mode arranges, by object name; the others keep the scene's settings.</summary>
     public List<CameraShot> cameras = new();
+
+    /// <summary>The event kind of the mode's own trace events ("runner", "crowd", …); see <see cref="ModeTrace"/>.</summary>
+    public abstract string TraceKind { get; }
+
+    /// <summary>A new bot strategy for this mode, made at each load of one of its levels.</summary>
+    public abstract AutoplayStrategy CreateStrategy(Engine engine);
+
+    /// <summary>
+    /// Adds the physics-layer rules only this mode needs to the level scene's table, which scene "Main" sets up
+    /// afresh at each load. The game controller calls it on the level's template, before the content is made.
+    /// </summary>
+    public virtual void ConfigureLayers(LayerCollisionMatrix matrix)
+    {
+    }
 
     protected override void Start() => Arrange();
 
@@ -51,28 +65,12 @@ public class LevelSetup : Behaviour
         controller.levelText?.GameObject.SetActive(showLevelText);
         controller.goldIcon?.SetActive(showCoins);
         if (controller.topBar?.Transform is not { } bar) return;
-        bar.Find(CoinBackName)?.GameObject.SetActive(showCoins);
-        bar.Find(LevelBarName)?.GameObject.SetActive(showLevelBar);
+        bar.Find(SceneObjects.CoinBack)?.GameObject.SetActive(showCoins);
+        bar.Find(SceneObjects.LevelBar)?.GameObject.SetActive(showLevelBar);
     }
 
-    /// <summary>The virtual camera of scene "Main" with that object name, enabled or not.</summary>
-    protected VirtualCamera? FindCamera(string name)
-    {
-        VirtualCamera? camera = null;
-        foreach (var candidate in Engine.FindAll<VirtualCamera>())
-        {
-            if (candidate.Name == name) camera = candidate;
-        }
-        // A disabled camera is not found live; look through the camera controller's list as well.
-        if (camera is null && CameraController.instance is { } switcher)
-        {
-            foreach (var candidate in switcher.cams)
-            {
-                if (candidate.Name == name) camera = candidate;
-            }
-        }
-        return camera;
-    }
+    /// <summary>The virtual camera of scene "Main" with that object name (see <see cref="SceneObjects"/>), enabled or not.</summary>
+    protected static VirtualCamera? FindCamera(string name) => CameraController.instance?.Find(name);
 
     /// <summary>Points the named virtual camera as the shot says.</summary>
     private void Aim(CameraShot shot)

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Whirlback.Game.Autoplay;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
 using Whirlback.Platform.Tweening;
 
 namespace Whirlback.Game.Runner;
@@ -14,8 +16,11 @@ namespace Whirlback.Game.Runner;
 /// </summary>
 public sealed class RunnerSetup : LevelSetup
 {
+    /// <summary>The trace events' kind: hop, wallJump (to index), finish (with rank, 1 is first), death (by Obstacle, Fall or Stuck).</summary>
+    public const string Kind = "runner";
+
     /// <summary>The camera that swings round at the finish; it no longer follows anything once the level has ended.</summary>
-    public string finishCamera = "Chase Camera";
+    public string finishCamera = SceneObjects.ChaseCamera;
 
     /// <summary>Degrees the camera swings round the runner, ending in front of it a little to its left.</summary>
     public float finishYaw = 164f;
@@ -39,9 +44,11 @@ public sealed class RunnerSetup : LevelSetup
     {
         caption = "TAP TO JUMP\nJUMP BEFORE A WALL TO LEAP ONTO IT\n<size=70%>KEYS: SPACE JUMPS</size>";
         handTaps = true;
+        // Five lines, as every mode's panel picks one of five.
+        praise = ["AWESOME!", "GREAT JUMP!", "UNSTOPPABLE!", "SMOOTH!", "LEGENDARY!"];
         cameras.Add(new CameraShot
         {
-            camera = "Chase Camera",
+            camera = SceneObjects.ChaseCamera,
             followTag = GameTags.Player,
             offset = new Vector3(0f, 5.5f, -9.5f),
             eulerAngles = new Vector3(22f, 0f, 0f),
@@ -49,13 +56,21 @@ public sealed class RunnerSetup : LevelSetup
         });
         cameras.Add(new CameraShot
         {
-            camera = "Wide Camera",
+            camera = SceneObjects.WideCamera,
             followTag = GameTags.Player,
             offset = new Vector3(0f, 11f, -15f),
             eulerAngles = new Vector3(32f, 0f, 0f),
             priority = 0,
         });
     }
+
+    public override string TraceKind => Kind;
+
+    public override AutoplayStrategy CreateStrategy(Engine engine) => new RunnerStrategy(engine);
+
+    // Racers run through each other: each keeps its own line.
+    public override void ConfigureLayers(LayerCollisionMatrix matrix) =>
+        matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Player);
 
     /// <summary>
     /// The player's runner has reached the finish: the camera swings round it, from where it stands now to the front.

@@ -1,3 +1,4 @@
+using Whirlback.Content.Modes.Thrower;
 using System.Numerics;
 using Whirlback.Content.Templates;
 using Whirlback.Game.Collectibles;

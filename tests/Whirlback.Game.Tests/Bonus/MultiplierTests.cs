@@ -1,3 +1,4 @@
+using Whirlback.Content.Modes.Thrower;
 using Whirlback.Content;
 using Whirlback.Content.Templates;
 using Whirlback.Game.Collectibles;

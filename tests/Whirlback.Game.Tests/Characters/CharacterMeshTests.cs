@@ -45,7 +45,7 @@ public class CharacterMeshTests
     {
         var full = CharacterFactory.BodyMeshFor(CharacterStyle.For(CharacterVariant.Runner));
         var coarse = CharacterFactory.BodyMeshFor(CharacterStyle.Rival);
-        var rival = Whirlback.Content.Runner.RivalBody.Mesh;
+        var rival = Whirlback.Content.Modes.Runner.RivalBody.Mesh;
 
         AssertClosedOutwardShells(rival);
         Assert.InRange(rival.TriangleCount, coarse.TriangleCount + 1, full.TriangleCount * 3 / 4);

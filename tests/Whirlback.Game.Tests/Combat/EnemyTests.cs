@@ -1,3 +1,4 @@
+using Whirlback.Content.Modes.Thrower;
 using System.Numerics;
 using Whirlback.Content.Characters;
 using Whirlback.Content.Templates;

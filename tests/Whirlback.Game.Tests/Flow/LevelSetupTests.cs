@@ -1,3 +1,4 @@
+using Whirlback.Game.Thrower;
 using System.Text.Json.Nodes;
 using Whirlback.Game.Autoplay;
 using Whirlback.Game.Combat;
@@ -15,7 +16,7 @@ public class LevelSetupTests
         using var s = new Scenario("--level", "0", "--autoplay");
         Assert.True(s.RunUntil(() => s.FindFirst<GameController>()?.gameState == GAME_STATE.LEVEL_PLAYING, 60));
         Assert.NotNull(s.FindFirst<ThrowerSetup>());
-        Assert.Equal(Whirlback.Content.Scenes.MainScene.ThrowerControls, s.Get<Label>("Canvas/TapToPlay/Caption").Text);
+        Assert.Equal(ThrowerSetup.Controls, s.Get<Label>("Canvas/TapToPlay/Caption").Text);
         Assert.IsType<ThrowerStrategy>(((AutoPlayer)s.Engine.PointerSource!).Strategy);
     }
 

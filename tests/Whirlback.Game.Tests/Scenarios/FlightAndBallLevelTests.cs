@@ -80,7 +80,7 @@ public class FlightAndBallLevelTests
         Assert.True(s.RunUntil(() => GameController.instance.gameState == GAME_STATE.LEVEL_FAILED_PANEL, 120));
         s.Step();
         Assert.False(joystick.isPointerDown);
-        Assert.False(s.Find("Canvas/" + AirplaneSetup.JoystickName + "/Background")!.ActiveSelf);
+        Assert.False(s.Find("Canvas/" + SceneObjects.Joystick + "/Background")!.ActiveSelf);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Whirlback.Game.Thrower;
 using Whirlback.Content.Scenes;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Flow;
@@ -103,10 +104,10 @@ public class ControlsTests
         s.Step();
         var setup = s.Engine.FindFirst<LevelSetup>()!;
         string caption = s.Get<TapToPlayButton>("Canvas/TapToPlay").CaptionText;
-        Assert.Equal(setup.caption.Length > 0 ? setup.caption : MainScene.ThrowerControls, caption);
+        Assert.Equal(setup.caption, caption);
         Assert.Contains(mentions, caption);
-        // Every mode says its own: only the thrower keeps the scene's caption.
-        Assert.Equal(file.StartsWith("level", StringComparison.Ordinal), caption == MainScene.ThrowerControls);
+        // Every mode says its own controls, and no other mode's.
+        Assert.Equal(file.StartsWith("level", StringComparison.Ordinal), caption == ThrowerSetup.Controls);
         // A mode played by tapping shows a hand that taps in place; the others drag it sideways.
         var hint = s.Engine.FindFirst<DragHint>()!;
         var hand = hint.GetComponent<RectTransform>()!;

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Whirlback.Content.Interface;
+using Whirlback.Content.Levels;
+using Whirlback.Game;
+using Whirlback.Game.BallList;
+using Whirlback.Game.Collectibles;
+using Whirlback.Game.Combat;
+using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
+using Whirlback.Platform.Physics;
+using Whirlback.Platform.Rendering;
+using Whirlback.Platform.UI;
+
+namespace Whirlback.Content.Modes.Ball;
+
+/// <summary>
+/// The ball mode's pieces: the bouncing head that leads the tail, the tail ball it copies, the gems the tail picks
+/// up, and the numbered wall that only a long enough tail smashes through.
+/// </summary>
+public static class BallTemplates
+{
+    public const string Head = "BallHead";
+    public const string TailBall = "TailBall";
+    public const string Gem = "Gem";
+    public const string Gate = "BallGate";
+
+    public const float Radius = 0.4f;
+    public const float GateWidth = 8f;
+    public const float GateHeight = 3.2f;
+
+    public static readonly Color HeadColor = Color.FromHex("#FF5C8A");
+
+    public static void Register(TemplateLibrary library)
+    {
+        library.Register(TailBall, BuildTailBall);
+        library.Register(Head, () => BuildHead(library.Get(TailBall)));
+        library.Register(Gem, BuildGem);
+        library.Register(Gate, BuildGate);
+    }
+
+    private static Material Shiny(string name, Color color, float glow = 0.12f)
+    {
+        var material = new Material("Lit", name) { Color = color };
+        material.SetColor(Material.EmissionColor, (color * glow).WithAlpha(1f));
+        material.SetColor(Material.OutlineColor, new Color(0.12f, 0.1f, 0.16f));
+        return material;
+    }
+
+    /// <summary>
+    /// A physical ball on the "Player" layer, rotation frozen, that bounces back to the same height after every
+    /// contact; it carries the tail and the rules of the run.
+    /// </summary>
+    private static GameObject BuildHead(GameObject tailBall)
+    {
+        var root = GameObject.CreateTemplate(Head);
+        root.Tag = GameTags.Player;
+        root.Layer = GameLayers.Player;
+        root.AddComponent<MeshFilter>().Mesh = MeshShapes.Sphere(Radius, 20, "Ball");
+        root.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Ball head", HeadColor);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.ContinuousCollision = true;
+        root.AddComponent<SphereCollider>().Radius = Radius;
+
+        // The bounce first, then the run, which puts the forward speed back into the velocity the bounce reset.
+        root.AddComponent<Game.BallList.Ball>().jumpSpeed = 5f;
+        var list = root.AddComponent<BallListController>();
+        list.fakeBallPrefab = tailBall;
+        list.head = root.Transform;
+        root.AddComponent<BallRun>();
+        return root;
+    }
+
+    /// <summary>Only a picture: no collider, or the tail would overlap and set off the head's bounce again.</summary>
+    private static GameObject BuildTailBall()
+    {
+        var root = GameObject.CreateTemplate(TailBall);
+        root.AddComponent<MeshFilter>().Mesh = MeshShapes.Sphere(Radius * 0.92f, 14, "Tail ball");
+        root.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Tail ball", Color.FromHex("#FFD04A"));
+        return root;
+    }
+
+    private static GameObject BuildGem()
+    {
+        var root = GameObject.CreateTemplate(Gem);
+        root.AddComponent<MeshFilter>().Mesh = GemMesh();
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = Shiny("Gem", Color.FromHex("#3FE0FF"), glow: 0.45f);
+        root.AddComponent<Gem>();
+        return root;
+    }
+
+    // A cut stone: eight-sided crown over a deeper point.
+    private static Mesh GemMesh()
+    {
+        const int sides = 8;
+        var mesh = new Mesh("Gem");
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var top = new Vector3(0f, 0.28f, 0f);
+        var bottom = new Vector3(0f, -0.36f, 0f);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = 2f * MathF.PI * i / sides, a1 = 2f * MathF.PI * (i + 1) / sides;
+            var p0 = new Vector3(MathF.Cos(a0) * 0.32f, 0.08f, MathF.Sin(a0) * 0.32f);
+            var p1 = new Vector3(MathF.Cos(a1) * 0.32f, 0.08f, MathF.Sin(a1) * 0.32f);
+            // Flat faces: each triangle gets its own corners, wound so that cross(b − a, c − a) points outward,
+            // as the engine's own shapes are.
+            foreach (var (a, b0, c0) in new[] { (top, p0, p1), (bottom, p0, p1) })
+            {
+                var (b, c) = (b0, c0);
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) < 0f) (b, c) = (c, b);
+                int n = vertices.Count;
+                vertices.Add(a);
+                vertices.Add(b);
+                vertices.Add(c);
+                triangles.Add(n);
+                triangles.Add(n + 1);
+                triangles.Add(n + 2);
+            }
+        }
+        mesh.Vertices = vertices.ToArray();
+        mesh.Triangles = triangles.ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// A wall of glassy blocks across the course with its number on a sign above; the trigger in front sees the head
+    /// coming and lets the wall burst if the tail is long enough. The wall is an "Obstacle": hitting it fails.
+    /// </summary>
+    private static GameObject BuildGate()
+    {
+        var root = GameObject.CreateTemplate(Gate);
+        var sense = root.AddComponent<BoxCollider>();
+        sense.IsTrigger = true;
+        sense.Size = new Vector3(GateWidth, 4f, 1f);
+        sense.Center = new Vector3(0f, 2f, -1.6f);
+
+        var wall = new GameObject("Wall", root.Transform) { Tag = GameTags.Obstacle };
+        wall.Layer = GameLayers.Obstacle;
+        var blocks = new List<Mesh>();
+        for (int row = 0; row < 4; row++)
+        {
+            for (int col = 0; col < 8; col++)
+            {
+                float x = -GateWidth / 2f + 0.5f + col + ((row & 1) * 0.25f) - 0.125f;
+                blocks.Add(MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.94f, 0.76f, 0.5f)), Matrix4x4.CreateTranslation(x, 0.4f + (row * 0.8f), 0f)));
+            }
+        }
+        wall.AddComponent<MeshFilter>().Mesh = MeshShapes.Combine(blocks, "Ball gate wall");
+        var glass = new Material("Lit", "Ball gate glass") { Color = Color.FromHex("#7FD0FF").WithAlpha(0.8f), Transparent = true, RenderQueue = 3000 };
+        glass.SetColor(Material.EmissionColor, new Color(0.05f, 0.15f, 0.25f));
+        glass.SetColor(Material.OutlineColor, new Color(0.12f, 0.1f, 0.16f));
+        wall.AddComponent<MeshRenderer>().SharedMaterial = glass;
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(GateWidth, GateHeight, 0.5f);
+        box.Center = new Vector3(0f, GateHeight / 2f, 0f);
+
+        var sign = new GameObject("Sign", root.Transform);
+        sign.Transform.LocalPosition = new Vector3(0f, GateHeight + 0.9f, 0f);
+        sign.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(2.6f, 1.3f, 0.15f), "Ball gate sign");
+        sign.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Ball gate sign", Color.FromHex("#2D2A4A"), glow: 0f);
+        var label = new GameObject("Label", sign.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        var text = label.AddComponent<WorldText>();
+        text.CharacterSize = 0.9f;
+        text.Color = Color.White;
+        text.OutlineWidth = 0.08f;
+        text.OutlineColor = Ui.Ink;
+
+        root.AddComponent<BallGate>();
+        return root;
+    }
+}

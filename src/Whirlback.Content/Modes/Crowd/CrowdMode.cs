@@ -1,0 +1,33 @@
+using Whirlback.Content.Modes.Thrower;
+using Whirlback.Game.Crowd;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Content.Modes.Crowd;
+
+/// <summary>The crowd's content: the leader with its figures and their signs, the figures to take, police grids, walls, the bonus row and its level root.</summary>
+public static class CrowdMode
+{
+    public const string Root = "CrowdLevel";
+
+    public static void Register(ContentLibrary content)
+    {
+        var templates = content.Templates;
+        templates.RegisterRoot(Root, BuildRoot);
+        templates.Register(SignPropTemplate.Name, SignPropTemplate.Build);
+        templates.Register(CrowdFigureTemplate.Name, () => CrowdFigureTemplate.Build(templates.Get(SignPropTemplate.Name)));
+        templates.Register(CrowdFigureTemplate.CollectableName, CrowdFigureTemplate.BuildCollectable);
+        templates.Register(CrowdLeaderTemplate.Name, () => CrowdLeaderTemplate.Build(templates.Get(CrowdFigureTemplate.Name)));
+        // The police are the thrower's own figures, lined up in a grid.
+        templates.Register(CrowdCourseTemplates.PoliceGrid, () => CrowdCourseTemplates.BuildPoliceGrid(templates.Get(ThrowerMode.Police)));
+        templates.Register(CrowdCourseTemplates.CrowdWall, () => CrowdCourseTemplates.BuildWall(content.Art));
+        templates.Register(CrowdCourseTemplates.BonusRow, CrowdCourseTemplates.BuildBonusRow);
+    }
+
+    /// <summary>The root of a crowd level: its content goes under it, and its set-up films the crowd.</summary>
+    private static GameObject BuildRoot()
+    {
+        var root = GameObject.CreateTemplate(Root);
+        root.AddComponent<CrowdSetup>();
+        return root;
+    }
+}

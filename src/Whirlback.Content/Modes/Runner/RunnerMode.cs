@@ -1,0 +1,23 @@
+using Whirlback.Game.Runner;
+using Whirlback.Platform.Core;
+
+namespace Whirlback.Content.Modes.Runner;
+
+/// <summary>The wall-jump race's content: the runners, the course segments, hurdles, the finish platform, the kill volume and its level root.</summary>
+public static class RunnerMode
+{
+    public const string Root = "RunnerLevel";
+
+    public static void Register(ContentLibrary content)
+    {
+        content.Templates.RegisterRoot(Root, BuildRoot);
+        RunnerTemplates.Register(content.Templates, content.Art);
+    }
+
+    private static GameObject BuildRoot()
+    {
+        var root = GameObject.CreateTemplate(Root);
+        root.AddComponent<RunnerSetup>();
+        return root;
+    }
+}
