@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Art;
+using Whirlback.Game.Flow;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -20,7 +21,7 @@ public static class LevelBarLayout
 
     public static LevelBar Build(Transform topBar)
     {
-        var root = Ui.Element("LevelBar", topBar, new Vector2(0.5f, 1f), new Vector2(0f, Y), new Vector2(Width + 200f, 90f));
+        var root = Ui.Element(SceneObjects.LevelBar, topBar, new Vector2(0.5f, 1f), new Vector2(0f, Y), new Vector2(Width + 200f, 90f));
         var bar = root.GameObject.AddComponent<LevelBar>();
 
         var back = Ui.Panel("Background", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(Width, 40f), new Color(0.12f, 0.1f, 0.22f, 0.55f), shadow: false);
@@ -39,9 +40,9 @@ public static class LevelBarLayout
         bar.currentLevelText = Badge("CurrentLevel", root.Transform, -Width / 2f - 70f, Ui.Gold);
         bar.nextLevelText = Badge("NextLevel", root.Transform, Width / 2f + 70f, new Color(0.75f, 0.78f, 0.9f));
 
-        for (int i = 0; i < LevelBarDriver.SubgoalMarks.Length; i++)
+        for (int i = 0; i < LevelBar.SubgoalMarks.Length; i++)
         {
-            float x = -Width / 2f + 6f + (Width - 12f) * LevelBarDriver.SubgoalMarks[i];
+            float x = -Width / 2f + 6f + (Width - 12f) * LevelBar.SubgoalMarks[i];
             bar.subgoalCircles.Add(Circle($"Subgoal{i}", root.Transform, x));
         }
 

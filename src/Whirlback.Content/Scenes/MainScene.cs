@@ -168,15 +168,17 @@ public static class MainScene
         Ui.Group(bar.GameObject);
         controller.topBar = bar.GameObject;
 
-        controller.levelText = Ui.Label("LevelText", bar.Transform, "LEVEL 1", 74f, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(520f, 110f));
+        // Places and widths along the row are the layout's (TopBarLayout); only the heights are set here.
+        var row = new Vector2(0f, TopBarLayout.RowY);
+        controller.levelText = Ui.Label(SceneObjects.LevelText, bar.Transform, "LEVEL 1", 74f, new Vector2(0.5f, 1f), row, new Vector2(0f, 110f));
 
-        var pill = Ui.Panel("GoldBack", bar.Transform, new Vector2(1f, 1f), new Vector2(-190f, -120f), new Vector2(300f, 100f), new Color(0.12f, 0.1f, 0.22f, 0.45f), shadow: false);
+        var pill = Ui.Panel(SceneObjects.CoinBack, bar.Transform, new Vector2(1f, 1f), row, new Vector2(0f, TopBarLayout.PillHeight), new Color(0.12f, 0.1f, 0.22f, 0.45f), shadow: false);
         pill.RaycastTarget = false;
-        var icon = Ui.Image("GoldIcon", bar.Transform, SpritePainter.Coin(), new Vector2(1f, 1f), new Vector2(-290f, -120f), new Vector2(110f, 110f));
+        var icon = Ui.Image(SceneObjects.CoinIcon, bar.Transform, SpritePainter.Coin(), new Vector2(1f, 1f), row, new Vector2(TopBarLayout.IconSize));
         icon.RaycastTarget = false;
         controller.goldIcon = icon.GameObject;
         // The first child of the icon carries the count and its pulse.
-        var count = Ui.Label("CoinText", icon.Transform, "0", 62f, new Vector2(0.5f), new Vector2(135f, 0f), new Vector2(180f, 90f), alignment: TextAlignment.MiddleLeft);
+        var count = Ui.Label("CoinText", icon.Transform, "0", 62f, new Vector2(0.5f), new Vector2(TopBarLayout.CountInset, 0f), new Vector2(0f, TopBarLayout.CountHeight), alignment: TextAlignment.MiddleLeft);
         count.RectTransform.Pivot = new Vector2(0f, 0.5f);
         count.GameObject.AddComponent<Animator>().Controller = UiAnimations.GoldPulse();
         var layout = bar.GameObject.AddComponent<TopBarLayout>();

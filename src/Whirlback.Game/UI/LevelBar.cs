@@ -10,6 +10,9 @@ namespace Whirlback.Game.UI;
 /// </summary>
 public sealed class LevelBar : Behaviour
 {
+    /// <summary>Where the subgoal circles sit along the bar, as shares of the fill: the driver ticks each as the fill reaches it.</summary>
+    public static ReadOnlySpan<float> SubgoalMarks => [0.33f, 0.66f, 1f];
+
     public Image? levelBarForeground;
     public Image? levelBarBackground;
     public Label? currentLevelText;
@@ -54,9 +57,8 @@ public sealed class LevelBar : Behaviour
     {
         if ((uint)index >= (uint)subgoalCircles.Count) return;
         subgoalCircles[index].SetCompleted(true);
-        float? fill = index switch { 0 => 0.33f, 1 => 0.66f, 2 => 1f, _ => null };
-        if (fill is not { } f) return;
-        currFillAmount = f;
+        if (index >= SubgoalMarks.Length) return;
+        currFillAmount = SubgoalMarks[index];
         UpdateFillAmount();
     }
 

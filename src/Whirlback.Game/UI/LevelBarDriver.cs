@@ -1,5 +1,4 @@
 using System.Numerics;
-using Whirlback.Game.Combat;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
 
@@ -7,14 +6,12 @@ namespace Whirlback.Game.UI;
 
 /// <summary>
 /// Drives the level bar on its object: the level numbers at start, then the fill along the level's way, completing
-/// the subgoal circles at the table's marks (0.33 and 0.66, so the fill never steps back) and the last at the end.
-/// The way is a mode's <see cref="ILevelProgress"/> when the level has one, else the running player's from its start
-/// to the finish; with neither the bar hides.
+/// the subgoal circles at the bar's marks (<see cref="LevelBar.SubgoalMarks"/>, so the fill never steps back) and the
+/// last at the end. The way is a mode's <see cref="ILevelProgress"/> when the level has one, else the way of the
+/// object tagged "Player" from where it starts to the one tagged "Finish"; with neither the bar hides.
 /// </summary>
 public sealed class LevelBarDriver : Behaviour
 {
-    public static readonly float[] SubgoalMarks = [0.33f, 0.66f, 1f];
-
     /// <summary>The player's way counts as done this close to the finish (its trigger fires a little before the line).</summary>
     public float finishSlack = 0.6f;
 
@@ -46,7 +43,7 @@ public sealed class LevelBarDriver : Behaviour
             progressSource = "mode";
             return;
         }
-        var player = FindFirstObjectByType<PlayerController>();
+        var player = Engine.FindWithTag(GameTags.Player);
         var finish = Engine.FindWithTag(GameTags.Finish);
         if (player is not null && finish is not null)
         {
@@ -72,7 +69,8 @@ public sealed class LevelBarDriver : Behaviour
         float progress = Current();
         if (float.IsNaN(progress)) progress = 0f;
         progress = Math.Clamp(progress, 0f, 1f);
-        while (_passed < SubgoalMarks.Length && progress >= SubgoalMarks[_passed] - 1e-5f)
+        var marks = LevelBar.SubgoalMarks;
+        while (_passed < marks.Length && progress >= marks[_passed] - 1e-5f)
         {
             _bar.SetSubgoalComplete(_passed);
             _passed++;

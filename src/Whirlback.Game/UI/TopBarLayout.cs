@@ -8,10 +8,16 @@ namespace Whirlback.Game.UI;
 /// <summary>
 /// Fits the top bar's row to the window: the coin pill grows with its count from the right edge, and the
 /// "LEVEL n" text stays centred unless that would run into the pill, then moves left and, on the narrowest
-/// windows, gets smaller. Measured with the font's own widths, so no digit is cut and nothing overlaps.
+/// windows, gets smaller. Measured with the font's own widths, so no digit is cut and nothing overlaps. The scene
+/// builds the row's pieces with these sizes and leaves their places and widths to this.
 /// </summary>
 public sealed class TopBarLayout : Behaviour
 {
+    /// <summary>The row's height below the bar's top edge, and its pieces' heights.</summary>
+    public const float RowY = -120f;
+    public const float PillHeight = 100f;
+    public const float CountHeight = 90f;
+
     public const float Margin = 28f;
     public const float Gap = 24f;
     public const float IconSize = 110f;
@@ -24,7 +30,7 @@ public sealed class TopBarLayout : Behaviour
     public RectTransform? goldBack;
     public RectTransform? goldIcon;
     public Label? coinText;
-    public float rowY = -120f;
+    public float rowY = RowY;
 
     private float levelFontSize;
     private string? laidOutLevel;

@@ -43,7 +43,7 @@ public sealed class LevelBarDriverScenarioTests
             Assert.True(bar.currFillAmount >= last, $"the fill stepped back from {last} to {bar.currFillAmount}");
             Assert.True(driver.passedSubgoals >= lastPassed); // a won airplane level may tick the rest at once
             // A circle is ticked only once the fill has reached its mark.
-            if (driver.passedSubgoals > 0) Assert.True(bar.currFillAmount >= LevelBarDriver.SubgoalMarks[driver.passedSubgoals - 1] - 1e-4f);
+            if (driver.passedSubgoals > 0) Assert.True(bar.currFillAmount >= LevelBar.SubgoalMarks[driver.passedSubgoals - 1] - 1e-4f);
             last = bar.currFillAmount;
             lastPassed = driver.passedSubgoals;
             return GameController.instance!.gameState == GAME_STATE.LEVEL_COMPLETE_PANEL;
