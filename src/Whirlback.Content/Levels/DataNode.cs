@@ -10,7 +10,7 @@ namespace Whirlback.Content.Levels;
 
 /// <summary>
 /// A parsed JSON value that remembers where it stood (file, line, column, path), so a fault in a data file
-/// is reported at its place: "levels/level03.json line 12, objects[2].template: ...".
+/// is reported at its place: "levels/thrower03.json line 12, objects[2].template: ...".
 /// </summary>
 public sealed class DataNode
 {

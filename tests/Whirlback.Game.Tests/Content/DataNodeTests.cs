@@ -18,19 +18,19 @@ public class DataNodeTests
     [Fact]
     public void Values_ReadWithTheirTypes()
     {
-        var root = DataNode.Parse(Level, "level01.json");
+        var root = DataNode.Parse(Level, "thrower01.json");
         Assert.Equal("Meadow run", root["name"].AsString());
         Assert.Equal(Vector3.Zero, root["objects"].Items[0]["position"].AsVector3());
         Assert.Equal(new Whirlback.Platform.Mathematics.Color(1f, 0.5f, 0f, 1f), DataNode.Parse("[1, 0.5, 0]", "c.json").AsColor());
     }
 
     [Theory]
-    [InlineData("name", "level01.json line 2, name: must be a number, not text")]
-    [InlineData("objects[1].position", "level01.json line 5, objects[1].position[2]: must be a number, not text")]
-    [InlineData("objects[0].scale", "level01.json line 4, objects[0]: \"scale\" is missing")]
+    [InlineData("name", "thrower01.json line 2, name: must be a number, not text")]
+    [InlineData("objects[1].position", "thrower01.json line 5, objects[1].position[2]: must be a number, not text")]
+    [InlineData("objects[0].scale", "thrower01.json line 4, objects[0]: \"scale\" is missing")]
     public void Faults_NameTheFileTheLineAndThePlace(string what, string message)
     {
-        var root = DataNode.Parse(Level, "level01.json");
+        var root = DataNode.Parse(Level, "thrower01.json");
         var e = Assert.Throws<DataException>(() =>
         {
             switch (what)

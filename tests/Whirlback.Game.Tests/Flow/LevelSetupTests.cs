@@ -24,7 +24,7 @@ public class LevelSetupTests
     public void TheRootsFields_SetTheCaptionAndWhichTopBarPartsShow()
     {
         using var folder = new LevelFolder();
-        folder.Edit("level01.json", d => d["root"] = JsonNode.Parse("""
+        folder.Edit("thrower01.json", d => d["root"] = JsonNode.Parse("""
             {"template": "ThrowerLevel", "fields": {"ThrowerSetup": {"caption": "TAP TO GO", "showCoins": false, "showLevelBar": false}}}
             """));
         using var s = new Scenario("--levels", folder.Path, "--level", "0");

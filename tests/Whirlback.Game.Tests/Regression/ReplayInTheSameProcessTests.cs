@@ -13,7 +13,7 @@ namespace Whirlback.Game.Tests.Regression;
 public class ReplayInTheSameProcessTests
 {
     [Theory]
-    [InlineData("level10.json")]
+    [InlineData("thrower10.json")]
     [InlineData("crowd01.json")]
     public void EveryReplayOfALevel_PlaysAsItsFirstPlayDid(string file)
     {

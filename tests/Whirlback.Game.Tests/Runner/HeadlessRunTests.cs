@@ -141,7 +141,7 @@ public class HeadlessRunTests
         var levels = dir.File("levels");
         Directory.CreateDirectory(levels);
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "levels"))) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
-        File.WriteAllText(Path.Combine(levels, "level02.json"), "{");
+        File.WriteAllText(Path.Combine(levels, "thrower02.json"), "{");
 
         var options = RunOptions.Parse(["--headless", "--frames", "2", "--trace", dir.File("t.jsonl"), "--data-dir", dir.File("data"), "--levels", levels]);
         using (var session = GameSession.Create(options, TextWriter.Null)) session.RunHeadless();
@@ -149,6 +149,6 @@ public class HeadlessRunTests
         var logs = ReadTrace(dir.File("t.jsonl")).Where(e => e.GetProperty("event").GetString() == "log")
             .Select(e => e.GetProperty("message").GetString()!).ToList();
         Assert.Contains(logs, m => m.Contains("settings.json") && m.Contains("lone surrogate"));
-        Assert.Contains(logs, m => m.Contains("level02.json"));
+        Assert.Contains(logs, m => m.Contains("thrower02.json"));
     }
 }

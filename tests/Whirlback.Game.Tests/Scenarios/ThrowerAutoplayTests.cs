@@ -16,7 +16,7 @@ public partial class ThrowerAutoplayTests(ITestOutputHelper output)
 {
     private static readonly string ShippedLevels = Path.Combine(AppContext.BaseDirectory, "levels");
 
-    [GeneratedRegex(@"^level\d\d\.json$")]
+    [GeneratedRegex(@"^thrower\d\d\.json$")]
     private static partial Regex ThrowerFile();
 
     /// <summary>The thrower levels' places in the play order, by their files.</summary>
@@ -41,7 +41,7 @@ public partial class ThrowerAutoplayTests(ITestOutputHelper output)
     public void Bot_CutsEveryEnemyStandingBehindAProp()
     {
         var list = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedLevels, "levels.json")))!["levels"]!.AsArray();
-        int level = list.Select((l, i) => (File: (string)l!["file"]!, i)).First(l => l.File == "level03.json").i;
+        int level = list.Select((l, i) => (File: (string)l!["file"]!, i)).First(l => l.File == "thrower03.json").i;
         using var s = new Scenario("--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay");
         s.Step(2);
         var props = s.Engine.FindAll<Breakable>().Select(b => b.Transform.Position).ToList();

@@ -90,7 +90,7 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData("level01.json", "DRAG TO STEER", false)]
+    [InlineData("thrower01.json", "DRAG TO STEER", false)]
     [InlineData("crowd01.json", "CROWD", false)]
     [InlineData("airplane01.json", "FLY", false)]
     [InlineData("ball01.json", "TAP", true)]
@@ -107,7 +107,7 @@ public class ControlsTests
         Assert.Equal(setup.caption, caption);
         Assert.Contains(mentions, caption);
         // Every mode says its own controls, and no other mode's.
-        Assert.Equal(file.StartsWith("level", StringComparison.Ordinal), caption == ThrowerSetup.Controls);
+        Assert.Equal(file.StartsWith("thrower", StringComparison.Ordinal), caption == ThrowerSetup.Controls);
         // A mode played by tapping shows a hand that taps in place; the others drag it sideways.
         var hint = s.Engine.FindFirst<DragHint>()!;
         var hand = hint.GetComponent<RectTransform>()!;
