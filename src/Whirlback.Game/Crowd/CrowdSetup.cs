@@ -1,4 +1,5 @@
 using Whirlback.Game.Flow;
+using Whirlback.Game.Presentation.Cameras;
 using Whirlback.Platform.Cameras;
 
 namespace Whirlback.Game.Crowd;
