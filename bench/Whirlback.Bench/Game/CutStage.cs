@@ -1,8 +1,8 @@
 using System.Numerics;
-using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Game;
 

@@ -1,4 +1,3 @@
-using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
 using Whirlback.Platform.Diagnostics;
