@@ -5,8 +5,8 @@ using Jitter2.Collision;
 namespace Whirlback.Platform.Physics;
 
 // Room in the library's own collections, made before play needs it: the library grows them on the step that first
-// needs more (a level's waiting bodies falling asleep together grew one by 8 KB in the crowd finale's first
-// second), and a frame should not allocate. The collections are private to the library, so they are reached by
+// needs more (a scene's waiting bodies falling asleep together grew one by 8 KB in the first second of a busy
+// scene), and a frame should not allocate. The collections are private to the library, so they are reached by
 // name; if a library update renames one, nothing is reserved and the steady-frame allocation tests say so.
 public sealed partial class PhysicsWorld
 {
