@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         LayerCollisions = new LayerCollisionMatrix();
         LayerCollisions.Changed += OnMatrixChanged;
         InitQueries();
+        ReportLibraryChanges();
     }
 
     /// <summary>The physics world of <paramref name="engine"/>, made and added to its systems on first call.</summary>
