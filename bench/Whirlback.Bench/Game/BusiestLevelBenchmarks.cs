@@ -3,10 +3,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
-using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Game;
 

@@ -2,12 +2,12 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using Whirlback.Content;
-using Whirlback.Content.Levels;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
 using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Game;
 

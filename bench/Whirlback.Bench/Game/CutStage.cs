@@ -1,9 +1,9 @@
 using Whirlback.Game.Thrower;
 using System.Numerics;
-using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Game;
 

@@ -1,11 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
-using Whirlback.Content.Levels;
 using Whirlback.Game.Airplane;
 using Whirlback.Game.BallList;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Game;
 

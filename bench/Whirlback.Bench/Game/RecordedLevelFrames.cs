@@ -2,9 +2,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using BenchmarkDotNet.Jobs;
-using Whirlback.Content.Levels;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Input;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Game;
 

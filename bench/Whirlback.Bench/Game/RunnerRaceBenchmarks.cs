@@ -2,9 +2,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using Whirlback.Content;
-using Whirlback.Content.Levels;
 using Whirlback.Game.Runner;
 using Whirlback.Platform.Core;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Bench.Game;
 

@@ -7,6 +7,7 @@ using Whirlback.Platform.Physics;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Flow;
 using Whirlback.Game.Presentation;
+using Whirlback.Game.Presentation.Cameras;
 using Whirlback.Platform.Cameras;
 using Whirlback.Game.Services;
 using Whirlback.Game.UI;

@@ -1,5 +1,6 @@
 using Whirlback.Game.Autoplay;
 using Whirlback.Game.Flow;
+using Whirlback.Game.Presentation.Cameras;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Physics;

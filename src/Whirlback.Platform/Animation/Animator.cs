@@ -33,7 +33,7 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies the time of every state.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Raise clip events; off for figures whose events have no receiver.</summary>
+    /// <summary>Raise clip events; off for characters whose events have no receiver.</summary>
     public bool FireEvents { get; set; } = true;
 
     /// <summary>Keep parameters and states when disabled; otherwise enabling again starts from the defaults.</summary>

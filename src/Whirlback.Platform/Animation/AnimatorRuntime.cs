@@ -28,8 +28,8 @@ internal sealed partial class AnimatorRuntime
         BindTargets(out _result, out _scratchA, out _scratchB);
         foreach (var problem in Binding.Problems) animator.Warn(problem, problem);
         StartDefaultStates();
-        // A spare per layer for its first fade: an animator that rested (a crowd follower taking up its own
-        // animation) changes state without allocating.
+        // A spare per layer for its first fade: an animator that rested (switched off until needed, then
+        // taking up its own animation) changes state without allocating.
         for (int i = 0; i < Math.Min(Layers.Length, SparePlaybacks); i++) _spare.Push(new StatePlayback());
     }
 

@@ -23,7 +23,7 @@ public sealed class AnimatorState
     /// <summary>A float parameter that multiplies <see cref="Speed"/>; none when null.</summary>
     public string? SpeedParameter { get; set; }
 
-    /// <summary>Normalised offset added to the clip time, so figures playing the same state are out of step.</summary>
+    /// <summary>Normalised offset added to the clip time, so characters playing the same state are out of step.</summary>
     public float CycleOffset { get; set; }
 
     /// <summary>A float parameter read as the cycle offset instead of <see cref="CycleOffset"/>.</summary>

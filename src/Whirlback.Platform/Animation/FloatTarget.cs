@@ -29,7 +29,7 @@ internal abstract class FloatTarget
                 problem = $"no blend shape \"{channel.Detail}\" on a skinned mesh at \"{channel.Path}\"";
                 return null;
             }
-            // An animator that rests for a while (a crowd follower) writes its first weight late: room for it now.
+            // An animator that rests for a while (off until needed) writes its first weight late: room for it now.
             renderer.ReserveBlendShapeWeights();
             return new BlendShapeTarget(renderer, index);
         }

@@ -29,7 +29,7 @@ internal sealed class MemberAccessor
             : type.GetField(name, flags) is { FieldType: var ft, IsInitOnly: false } f && ft == typeof(float) ? f : null;
         if (member is null) return null;
         // A property of a class is called through delegates bound to its accessors: compiling an expression costs
-        // a level's first frame tens of milliseconds (the expression compiler's own code, then the compiled method).
+        // a scene's first frame tens of milliseconds (the expression compiler's own code, then the compiled method).
         if (member is PropertyInfo property && !type.IsValueType && property.GetMethod is { IsStatic: false } && property.SetMethod is { IsStatic: false })
         {
             return (MemberAccessor)typeof(MemberAccessor).GetMethod(nameof(ForProperty), BindingFlags.NonPublic | BindingFlags.Static)!

@@ -137,7 +137,7 @@ public sealed partial class Engine
         }
     }
 
-    // A pointer source (a bot reading the scene) fails like a behaviour: reported, and the frame goes on.
+    // A pointer source (an automated player reading the scene) fails like a behaviour: reported, and the frame goes on.
     private void FeedPointer()
     {
         if (PointerSource is not { } source) return;

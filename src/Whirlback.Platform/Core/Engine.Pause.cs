@@ -7,7 +7,7 @@ public sealed partial class Engine
 {
     private bool _pauseWanted;
     // False until the window first has the focus: a window that never had it (a virtual display without a
-    // window manager) is not a window the player left.
+    // window manager) is not a window the user left.
     private bool _hadFocus;
 
     public KeyboardInput Keys { get; } = new();

@@ -73,7 +73,7 @@ public sealed partial class Engine
 
         var scene = new Scene(name, _nextSceneHandle++);
         _activeScene = scene;
-        // Nothing of the old scene's timing may carry over: a replay of a level must play as its first play did.
+        // Nothing of the old scene's timing may carry over: a replay of a scene must play as its first play did.
         Time.RestartFixedSteps();
         int mark = BeginDeferredActivation();
         try

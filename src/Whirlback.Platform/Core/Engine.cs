@@ -61,10 +61,10 @@ public sealed partial class Engine : IDisposable
     /// <summary>The frame rate the game asks for; the window backend honours it.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>The saved integer settings; in memory until the host gives the player's file.</summary>
+    /// <summary>The saved integer settings; in memory until the host gives the user's file.</summary>
     public SettingsStore Settings { get; set; } = SettingsStore.InMemory();
 
-    /// <summary>The folder for the player's files (settings, analytics); null when the run keeps nothing on disk.</summary>
+    /// <summary>The folder for the user's files (settings, analytics); null when the run keeps nothing on disk.</summary>
     public string? DataDirectory { get; set; }
 
     /// <summary>The application's version text.</summary>

@@ -2,7 +2,7 @@ namespace Whirlback.Platform.Core;
 
 /// <summary>
 /// The 32 object layers; physics and queries use them as bit masks. The engine names its own few; a game names the
-/// rest for itself with <see cref="Name"/> (its players, projectiles, debris), so names read well in dumps.
+/// rest for itself with <see cref="Name"/> (its characters, projectiles, debris), so names read well in dumps.
 /// </summary>
 public static class Layers
 {

@@ -312,7 +312,7 @@ public sealed class Transform : Component
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    /// <summary>A descendant by name or by a slash-separated path of names ("Canvas/LevelText"); direct children first.</summary>
+    /// <summary>A descendant by name or by a slash-separated path of names ("Canvas/Panel/Title"); direct children first.</summary>
     public Transform? Find(string path)
     {
         var current = this;

@@ -4,7 +4,7 @@ using System.Text;
 namespace Whirlback.Platform.Diagnostics;
 
 /// <summary>Makes text from files fit for one line of a log: control characters escaped, broken Unicode shown as escapes, long text cut.</summary>
-/// <remarks>Level files and saves are written by people and tools we do not control; their text must not reach a terminal raw.</remarks>
+/// <remarks>Data files and saves are written by people and tools we do not control; their text must not reach a terminal raw.</remarks>
 public static class LogText
 {
     public const int DefaultMaxLength = 240;

@@ -5,7 +5,7 @@ using System.Globalization;
 namespace Whirlback.Platform.Diagnostics;
 
 /// <summary>
-/// A developer's aid for the wait before the first level: WHIRLBACK_STARTUP_LOG=1 notes when each step of a start
+/// A developer's aid for the wait before play starts: WHIRLBACK_STARTUP_LOG=1 notes when each step of a start
 /// began or ended and prints the notes at exit, in seconds from the launch of the process, on standard error
 /// (<c>startup-log:</c> lines, with the thread and the methods the runtime had compiled so far).
 /// </summary>

@@ -5,8 +5,9 @@ using System.Text;
 namespace Whirlback.Platform.Input;
 
 /// <summary>
-/// Passes another source's pointer through and writes down what the game saw, as an input script: a run of the
-/// bot recorded once replays the same frames without the bot's own cost (benchmarks, a fixed replay in the window).
+/// Passes another source's pointer through and writes down what the game saw, as an input script: a run of an
+/// automated player recorded once replays the same frames without that player's own cost (benchmarks, a fixed
+/// replay in the window).
 /// </summary>
 /// <remarks>A press and a release in one frame keep only the press; no source here does both.</remarks>
 public sealed class InputRecorder : IPointerSource

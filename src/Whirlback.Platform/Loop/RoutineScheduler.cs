@@ -192,7 +192,7 @@ internal sealed class RoutineScheduler
 
     private static string NameOf(IEnumerator body)
     {
-        // Iterator classes are named like "<ShowLevelClearedPanel>d__12".
+        // Iterator classes are named like "<FadeOut>d__12".
         var typeName = body.GetType().Name;
         if (typeName.Length > 1 && typeName[0] == '<')
         {

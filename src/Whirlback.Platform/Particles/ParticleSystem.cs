@@ -150,7 +150,7 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>
     /// Makes room for <paramref name="count"/> live particles (at most <see cref="MaxParticles"/>) now, so that an
-    /// emitter whose load grows during play (a growing crowd's footprints) never grows its store mid-level.
+    /// emitter whose load grows during play (the footprints of a growing group) never grows its store mid-scene.
     /// </summary>
     public void Reserve(int count)
     {

@@ -32,7 +32,7 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal Vector3 BuiltScale;
-    // The library shape last made and its placed wrapper, kept across rebuilds of the body (a crowd's body losing a
+    // The library shape last made and its placed wrapper, kept across rebuilds of the body (a compound body losing a
     // member) until the collider's own shape changes: a rebuild then allocates nothing.
     internal RigidBodyShape? Primitive;
     internal Vector3 PrimitiveScale;

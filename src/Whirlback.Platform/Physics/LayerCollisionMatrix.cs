@@ -1,6 +1,6 @@
 namespace Whirlback.Platform.Physics;
 
-/// <summary>Which pairs of the 32 layers meet in contacts and triggers; every pair does until level data says otherwise.</summary>
+/// <summary>Which pairs of the 32 layers meet in contacts and triggers; every pair does until the game's data says otherwise.</summary>
 /// <remarks>Symmetric: ignoring (a, b) also ignores (b, a). Queries are filtered by their own layer mask, not by this.</remarks>
 public sealed class LayerCollisionMatrix
 {

@@ -8,7 +8,7 @@ namespace Whirlback.Platform.Physics;
 
 /// <summary>A collider from mesh data: the convex hull of its vertices, or (not convex) its triangles as a surface.</summary>
 /// <remarks>
-/// A surface suits level geometry: static, or on a kinematic body. On a dynamic body the hull is used instead and the
+/// A surface suits world geometry: static, or on a kinematic body. On a dynamic body the hull is used instead and the
 /// mistake is reported once. Large vertex sets are reduced to a sample of their hull's points. The data is read when
 /// the shape is built: after changing a mesh, assign it again.
 /// </remarks>

@@ -17,8 +17,8 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
-    // Sized for a busy level's contacts and shapes, so that a crowd of new contacts (or of figures joining) in the
-    // middle of play does not grow them.
+    // Sized for a busy scene's contacts and shapes, so that a burst of new contacts (or of colliders joining a body) in
+    // the middle of play does not grow them.
     private const int ContactCapacity = 256;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(4 * ContactCapacity);
     private readonly Dictionary<Arbiter, ArbiterEntry> _arbiters = new(ContactCapacity, ReferenceEqualityComparer.Instance);

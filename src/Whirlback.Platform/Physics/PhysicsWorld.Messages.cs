@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private void SendMessages()
     {
         // The library meets pairs in an order that changes from one process to the next; the game must not (which
-        // of two figures takes a collectable, which of two things a runner meets first).
+        // of two bodies reaches a trigger first, which of two things a moving body meets first).
         if (_messages.Count > 1) _messages.Sort(MessageOrder);
         for (int i = 0; i < _messages.Count; i++)
         {

@@ -1,22 +1,31 @@
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 
 namespace Whirlback.Platform.Physics;
 
 // Room in the library's own collections, made before play needs it: the library grows them on the step that first
-// needs more (a level's waiting bodies falling asleep together grew one by 8 KB in the crowd finale's first
-// second), and a frame should not allocate. The collections are private to the library, so they are reached by
-// name; if a library update renames one, nothing is reserved and the steady-frame allocation tests say so.
+// needs more (a scene's waiting bodies falling asleep together grew one by 8 KB in the first second of a busy
+// scene), and a frame should not allocate. The collections are private to the library, so they are reached by
+// name; a library update that renames one or changes its type is reported in the log when the world is made, and
+// then nothing is reserved.
 public sealed partial class PhysicsWorld
 {
-    private const BindingFlags LibraryFields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-    private static readonly FieldInfo? SleepingIslandsField = typeof(World).GetField("inactivateIslands", LibraryFields);
-    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", LibraryFields);
-    private static readonly FieldInfo? IslandLookupField = typeof(World).GetField("handleToIsland", LibraryFields);
+    private const int SleepingIslands = 0, IslandPool = 1, IslandLookup = 2;
+
+    internal static readonly LibraryFields IslandFields = LibraryFields.Find(
+        typeof(World),
+        "Room for islands is not reserved ahead, so a step may allocate when many bodies fall asleep.",
+        ("inactivateIslands", typeof(Stack<(Island, bool)>)),
+        ("islandPool", typeof(Stack<Island>)),
+        ("handleToIsland", typeof(Dictionary<int, int>)));
 
     // The body count the island collections have room for.
     private int _islandRoom;
+
+    private void ReportLibraryChanges()
+    {
+        if (IslandFields.Problem is { } problem) _engine.Log.Error(problem);
+    }
 
     /// <summary>Room for one island per body in the library's per-step island collections, as bodies arrive.</summary>
     private void ReserveIslandRoom()
@@ -24,8 +33,8 @@ public sealed partial class PhysicsWorld
         int bodies = _world.RigidBodies.Count;
         if (bodies <= _islandRoom) return;
         _islandRoom = Math.Max(64, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)bodies));
-        (SleepingIslandsField?.GetValue(_world) as Stack<(Island, bool)>)?.EnsureCapacity(_islandRoom);
-        (IslandPoolField?.GetValue(_world) as Stack<Island>)?.EnsureCapacity(_islandRoom);
-        (IslandLookupField?.GetValue(_world) as Dictionary<int, int>)?.EnsureCapacity(_islandRoom);
+        IslandFields.Get<Stack<(Island, bool)>>(_world, SleepingIslands)?.EnsureCapacity(_islandRoom);
+        IslandFields.Get<Stack<Island>>(_world, IslandPool)?.EnsureCapacity(_islandRoom);
+        IslandFields.Get<Dictionary<int, int>>(_world, IslandLookup)?.EnsureCapacity(_islandRoom);
     }
 }

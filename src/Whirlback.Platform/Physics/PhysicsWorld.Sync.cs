@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     // Relative poses read back from transforms carry rounding; below this a collider has not moved on its body.
     private const float PoseTolerance = 1e-4f;
 
-    // Room for a whole crowd's body, so that its rebuild never grows the list.
+    // Room for a large compound body, so that its rebuild never grows the list.
     private readonly List<RigidBodyShape> _shapeBuffer = new(64);
     private RigidBodyShape?[] _primitiveBuffer = new RigidBodyShape?[64];
 
@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
         var body = rb.Body!;
         var rotation = t.Rotation;
         // The turn goes straight into the body's data and the position through the library's setter, which then
-        // re-files every shape of the body once for both (a crowd's body has thirty).
+        // re-files every shape of the body once for both (a compound body may have thirty).
         body.Data.Orientation = rotation.ToJitter();
         body.Position = (t.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation)).ToJitter();
         rb.SyncedVersion = t.Version;
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         // Each pose change re-files the body in the broadphase: only what changed goes over, and a sphere round its
-        // own centre (a spinning coin) looks the same at every rotation, so a spin alone costs nothing.
+        // own centre (a spinning pickup) looks the same at every rotation, so a spin alone costs nothing.
         var t = collider.Transform;
         var position = t.Position;
         if (body.Position.ToNumerics() != position) body.Position = position.ToJitter();
@@ -140,8 +140,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A plain collider joining a body that is built (a figure joining the crowd) is added to it as it stands: the
-    /// body's other shapes and their contacts stay, and only placements and mass are worked out again.
+    /// A plain collider joining a body that is built (one more part of a compound body) is added to it as it stands:
+    /// the body's other shapes and their contacts stay, and only placements and mass are worked out again.
     /// </summary>
     private bool TryJoin(Collider collider, Rigidbody rb)
     {
@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
         if (!_bodiesToBuild.Contains(rb)) _bodiesToBuild.Add(rb);
     }
 
-    // A collider that only moved on its body is placed anew without a rebuild (a crowd figure running to its slot).
+    // A collider that only moved on its body is placed anew without a rebuild (a part sliding to its place).
     private void QueuePlacing(Rigidbody rb)
     {
         if (rb.NeedsPlacing) return;

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         LayerCollisions = new LayerCollisionMatrix();
         LayerCollisions.Changed += OnMatrixChanged;
         InitQueries();
+        ReportLibraryChanges();
     }
 
     /// <summary>The physics world of <paramref name="engine"/>, made and added to its systems on first call.</summary>
@@ -75,7 +76,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         set => _world.AllowDeactivation = value;
     }
 
-    /// <summary>Which layers meet; level data sets it.</summary>
+    /// <summary>Which layers meet; the game's data sets it.</summary>
     public LayerCollisionMatrix LayerCollisions { get; }
 
     public int BodyCount => _bodies.Count;
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     void IEngineSystem.AfterFixedStep()
     {
         SendMessages();
-        // What the messages made or took away (a figure joining or leaving the crowd) is built at once, in the
+        // What the messages made or took away (a collider joining or leaving a body) is built at once, in the
         // frame that made it, not in the next frame's step.
         EnsureBuilt();
     }
@@ -131,7 +132,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // A scene that leaves no body or collider behind hands the next one a new simulation: the library's tree and
     // pair sets, and the order of the contact records, would otherwise carry the old scene's history, and a replay
-    // of a level would not play as its first play did.
+    // of a scene would not play as its first play did.
     void IEngineSystem.SceneUnloaded(Scene scene)
     {
         if (_disposed || _stepping || _bodies.Count > 0 || _colliders.Count > 0) return;

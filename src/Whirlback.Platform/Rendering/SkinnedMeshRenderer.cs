@@ -19,7 +19,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Transform? RootBone { get; set; }
 
     /// <summary>
-    /// A renderer of the same mesh whose pose this one is drawn with instead of its own: many figures in one pose
+    /// A renderer of the same mesh whose pose this one is drawn with instead of its own: many characters in one pose
     /// are posed once and drawn together. The caller keeps the two poses alike (the bones' local transforms and
     /// the blend weights); none, or one that is gone or has another mesh, poses this renderer itself.
     /// </summary>

@@ -1,11 +1,11 @@
 namespace Whirlback.Platform.Sdk;
 
-/// <summary>The analytics service the game reports level progress to.</summary>
+/// <summary>The analytics service the game reports progress to.</summary>
 public interface IAnalyticsSdk
 {
     void Initialize();
 
-    /// <summary>A progression event: start or completion of a level, with two progression texts (build version, level number).</summary>
+    /// <summary>A progression event: a stage of play started, completed or failed, with two progression texts the game chooses.</summary>
     void ProgressionEvent(ProgressionStatus status, string progression01, string progression02);
 }
 

@@ -25,7 +25,7 @@ public static class MeshSlicer
     /// (one per sub-mesh) and then <paramref name="capMaterial"/> for the cap. The victim, with its children, is
     /// deactivated at once and destroyed at the end of the frame; its transform can still be read until then.
     /// The cut's loops (here, in the cutter, its pieces and its cap) are compiled fully optimised at their first
-    /// call instead of tiering up over many calls: a game cuts a handful of times a level, each inside a frame.
+    /// call instead of tiering up over many calls: a game cuts a handful of times a scene, each inside a frame.
     /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GameObject[]? Slice(GameObject victim, Vector3 anchorPoint, Vector3 normal, Material capMaterial)

@@ -4,7 +4,7 @@ using System.Text.Unicode;
 
 namespace Whirlback.Platform.Storage;
 
-/// <summary>Reads and writes the settings file: <c>{"version":1,"values":{"coins":115}}</c>, keys in ordinal order.</summary>
+/// <summary>Reads and writes the settings file: <c>{"version":1,"values":{"volume":7}}</c>, keys in ordinal order.</summary>
 internal static class SettingsFileFormat
 {
     public const int Version = 1;

@@ -59,7 +59,7 @@ public sealed class SettingsStore
         _readOnlyValues = _values.AsReadOnly();
     }
 
-    /// <summary>A store that keeps its values in memory only: for tests and for runs that must not touch the player's saves.</summary>
+    /// <summary>A store that keeps its values in memory only: for tests and for runs that must not touch the user's saves.</summary>
     public static SettingsStore InMemory() => new();
 
     /// <summary>
@@ -167,7 +167,7 @@ public sealed class SettingsStore
             : SetAside(problem);
     }
 
-    // Keeps the unusable file under a new name, for the player or us to look at, and starts from the defaults.
+    // Keeps the unusable file under a new name, for the user or us to look at, and starts from the defaults.
     private SortedDictionary<string, int> SetAside(string problem)
     {
         string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -227,7 +227,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tempPath);
-            // One message per run of failures: a full disk must not flood the log at every coin.
+            // One message per run of failures: a full disk must not flood the log at every change.
             if (!_lastSaveFailed)
             {
                 _report(

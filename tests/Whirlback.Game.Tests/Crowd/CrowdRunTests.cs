@@ -1,6 +1,6 @@
 using Whirlback.Game.Crowd;
 using Whirlback.Game.Flow;
-using Whirlback.Platform.Cameras;
+using Whirlback.Game.Presentation.Cameras;
 
 namespace Whirlback.Game.Tests.Crowd;
 

@@ -1,5 +1,4 @@
 using Whirlback.Game.Thrower;
-using Whirlback.Content.Levels;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
 using Whirlback.Platform.Diagnostics;

@@ -59,7 +59,7 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void Event_WithoutAReceiver_IsReportedOnce_AndFiguresWithEventsOffStayQuiet()
+    public void Event_WithoutAReceiver_IsReportedOnce_AndAnimatorsWithEventsOffStayQuiet()
     {
         var figure = FigureWithEvent(0.25f, loop: true);
         _fx.Engine.DestroyImmediate(figure.Root.GetComponent<EventReceiver>());

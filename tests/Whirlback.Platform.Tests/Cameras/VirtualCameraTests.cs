@@ -100,7 +100,7 @@ public class VirtualCameraTests
     {
         using var f = new EngineFixture();
         MainCamera();
-        var target = new GameObject("Runner").Transform;
+        var target = new GameObject("Target").Transform;
         var vcam = Standing("Follow cam", Vector3.Zero);
         vcam.Follow = target;
         vcam.FollowOffset = new Vector3(0, 4, -8);
@@ -127,7 +127,7 @@ public class VirtualCameraTests
     {
         using var f = new EngineFixture();
         var brain = MainCamera();
-        var target = new GameObject("Runner").Transform;
+        var target = new GameObject("Target").Transform;
         target.Position = new Vector3(3, 0, 5);
         var vcam = Standing("Cam", Vector3.Zero);
         vcam.Follow = target;
@@ -151,7 +151,7 @@ public class VirtualCameraTests
     {
         using var f = new EngineFixture();
         var brain = MainCamera();
-        var target = new GameObject("Runner");
+        var target = new GameObject("Target");
         target.AddComponent<LateMover>();
         var vcam = Standing("Cam", Vector3.Zero);
         vcam.Follow = target.Transform;
@@ -186,7 +186,7 @@ public class VirtualCameraTests
     {
         using var f = new EngineFixture();
         var brain = MainCamera();
-        var target = new GameObject("Runner").Transform;
+        var target = new GameObject("Target").Transform;
         var vcam = Standing("Cam", Vector3.Zero);
         vcam.Follow = target;
         vcam.LookAt = target;

@@ -40,9 +40,9 @@ public class InstantiateTests
     private static (GameObject Template, Linked Root, GameObject Outside, Material Material) BuildTemplate()
     {
         var outside = new GameObject("Outside");
-        var template = GameObject.CreateTemplate("Enemy");
-        template.Tag = "Enemy";
-        template.Layer = TestLayers.Player;
+        var template = GameObject.CreateTemplate("Crate");
+        template.Tag = "Breakable";
+        template.Layer = TestLayers.Character;
         var body = new GameObject("Body", template.Transform);
         body.Transform.LocalPosition = new Vector3(0, 1, 0);
         var hidden = new GameObject("Hidden", template.Transform);
@@ -106,7 +106,7 @@ public class InstantiateTests
         Assert.True(copy.ActiveSelf);
         Assert.Same(f.Engine.ActiveScene, copy.Scene);
         Assert.True(copy.GetComponent<Linked>()!.awoke);
-        Assert.Equal(("Enemy", TestLayers.Player), (copy.Tag, copy.Layer));
+        Assert.Equal(("Breakable", TestLayers.Character), (copy.Tag, copy.Layer));
         Assert.False(copy.Transform.Find("Hidden")!.GameObject.ActiveSelf);
         Assert.Equal(new Vector3(0, 1, 0), copy.Transform.Find("Body")!.LocalPosition);
     }

@@ -28,6 +28,6 @@ public class LayersTests
         Assert.Throws<InvalidOperationException>(() => Layers.Name(Layers.UI, "TestMenu"));
         Assert.Throws<InvalidOperationException>(() => Layers.Name(31, "Default"));
         Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Name(32, "TestTooFar"));
-        Assert.Throws<ArgumentException>(() => Layers.GetMask("Player"));
+        Assert.Throws<ArgumentException>(() => Layers.GetMask("Character"));
     }
 }

@@ -18,7 +18,7 @@ public class SceneTests
         f.Engine.RegisterScene("Main", _ =>
         {
             builds++;
-            new GameObject("Level").AddComponent<Controller>();
+            new GameObject("Controller").AddComponent<Controller>();
         });
         var survivor = new GameObject("Analytics");
         var child = new GameObject("Child", survivor.Transform);

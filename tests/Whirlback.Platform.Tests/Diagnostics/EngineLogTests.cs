@@ -13,13 +13,13 @@ public class EngineLogTests
         var log = new EngineLog(output);
         var events = 0;
         log.Message += (_, _) => events++;
-        for (int i = 0; i < 1000; i++) log.Error("Update of Enemy failed: boom\n   at Enemy.Update()");
+        for (int i = 0; i < 1000; i++) log.Error("Update of Mover failed: boom\n   at Mover.Update()");
         log.Warning("another");
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(
-            ["error: Update of Enemy failed: boom", "   at Enemy.Update()", "error: (repeated 10 times) Update of Enemy failed: boom",
-             "error: (repeated 100 times) Update of Enemy failed: boom", "error: (repeated 1000 times) Update of Enemy failed: boom", "warning: another"],
+            ["error: Update of Mover failed: boom", "   at Mover.Update()", "error: (repeated 10 times) Update of Mover failed: boom",
+             "error: (repeated 100 times) Update of Mover failed: boom", "error: (repeated 1000 times) Update of Mover failed: boom", "warning: another"],
             lines);
         Assert.Equal(5, events);
         Assert.Equal(1000, log.ErrorCount);

@@ -38,11 +38,11 @@ public class FrameTimeTests
     {
         using var f = new EngineFixture();
         FixedCounter? counter = null;
-        f.Engine.RegisterScene("Level", _ => counter = new GameObject("Counter").AddComponent<FixedCounter>());
+        f.Engine.RegisterScene("Next", _ => counter = new GameObject("Counter").AddComponent<FixedCounter>());
         f.Step(framesBefore);
 
         var stepsPerFrame = new List<int>();
-        f.Engine.LoadScene("Level");
+        f.Engine.LoadScene("Next");
         for (int i = 0; i < 12; i++)
         {
             int before = counter?.steps ?? 0;

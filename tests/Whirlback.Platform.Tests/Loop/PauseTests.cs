@@ -126,7 +126,7 @@ public class PauseTests
         Assert.Equal(0, releases);
         Assert.False(f.Engine.Keys.IsDown(Key.Left));
 
-        // Focus coming back does not resume by itself: the player resumes from the menu.
+        // Focus coming back does not resume by itself: the user resumes from the menu.
         f.Engine.HasFocus = true;
         f.Step(3);
         Assert.True(f.Engine.IsPaused);

@@ -294,7 +294,7 @@ public class BodyTests
     [Fact]
     public void ColliderSlidingOnItsBody_MovesTheCentreOfMass_AndTheShape_AndKeepsItsContact()
     {
-        // Two feet on the floor under one body, one walking out step by step (a crowd figure running to its slot).
+        // Two feet on the floor under one body, one walking out step by step (a part sliding to its place).
         using var s = new PhysicsScene();
         var lines = new List<string>();
         var (root, rb) = BodyOnTheFloor(s, lines);

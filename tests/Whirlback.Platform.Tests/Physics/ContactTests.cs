@@ -198,7 +198,7 @@ public class ContactTests
     {
         using var s = new PhysicsScene();
         var lines = new List<string>();
-        var body = s.Object("Boomerang", new Vector3(-3f, 1f, 0f));
+        var body = s.Object("Body", new Vector3(-3f, 1f, 0f));
         var rb = body.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         body.AddComponent<ContactLog>().lines = lines;
@@ -210,7 +210,7 @@ public class ContactTests
         s.Steps(40);
 
         Assert.Same(rb, volume.AttachedRigidbody);
-        Assert.Equal(new[] { "Boomerang:Trigger:Wall", "Collider:Trigger:Wall", "Wall:Trigger:Collider" }, lines.OrderBy(l => l));
+        Assert.Equal(new[] { "Body:Trigger:Wall", "Collider:Trigger:Wall", "Wall:Trigger:Collider" }, lines.OrderBy(l => l));
         Assert.True(body.Transform.Position.X > 0f); // a trigger does not stop the body
     }
 
@@ -352,7 +352,7 @@ public class ContactTests
     {
         using var s = new PhysicsScene();
         var lines = new List<string>();
-        s.Floor().GameObject.AddComponent<Thrower>();
+        s.Floor().GameObject.AddComponent<FailingHandler>();
         s.Floor().Listen(lines);
         var ball = s.Body<SphereCollider>("Ball", new Vector3(0f, 0.5f, 0f));
         ball.Listen(lines);
@@ -362,7 +362,7 @@ public class ContactTests
         Assert.Contains("Ball:Collision:Floor", lines);
     }
 
-    private sealed class Thrower : Behaviour
+    private sealed class FailingHandler : Behaviour
     {
         protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }

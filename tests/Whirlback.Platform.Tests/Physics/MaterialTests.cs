@@ -26,7 +26,7 @@ public class MaterialTests
         rb.Velocity = new Vector3(4f, 0f, 0f);
         for (int i = 0; i < 50; i++)
         {
-            // A runner's grounded step: its speed set again and pressed into the floor each step.
+            // A walking body's grounded step: its speed set again and pressed into the floor each step.
             if (pressed) rb.Velocity = new Vector3(4f, -10f, 0f);
             s.Steps();
         }

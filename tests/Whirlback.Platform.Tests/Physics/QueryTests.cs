@@ -55,7 +55,7 @@ public class QueryTests
 
     public static TheoryData<string, Vector3, Vector3, bool, Vector3, Vector3> MeshRays => new()
     {
-        // a level floor made from a rendering mesh: its front faces up, and rays do not hit back faces
+        // a floor made from a rendering mesh: its front faces up, and rays do not hit back faces
         { "plane", new(0.5f, 2f, -0.7f), -Vector3.UnitY, true, new(0.5f, 0f, -0.7f), Vector3.UnitY },
         { "plane", new(0.5f, -2f, -0.7f), Vector3.UnitY, false, default, default },
         { "plane", new(2.5f, 2f, 0f), -Vector3.UnitY, false, default, default },

@@ -111,11 +111,11 @@ public class MeshSlicerTests
     public void Slice_ReplacesTheVictim_WithPiecesAtItsPose_CarryingItsMaterialsAndTheCap()
     {
         using var f = new EngineFixture();
-        var parent = new GameObject("Level");
+        var parent = new GameObject("Scenery");
         var victim = SliceShapes.Make("turned box");
         victim.Transform.SetParent(parent.Transform, worldPositionStays: false);
         victim.Layer = 5;
-        victim.Tag = "Enemy";
+        victim.Tag = "Breakable";
         var inner = new Material(name: "Inner");
         victim.GetComponent<MeshRenderer>()!.SharedMaterials = [SliceShapes.Body, inner];
 
@@ -128,7 +128,7 @@ public class MeshSlicerTests
             MathAssert.Close(victim.Transform.Position, piece.Transform.Position);
             MathAssert.SameRotation(victim.Transform.Rotation, piece.Transform.Rotation);
             MathAssert.Close(victim.Transform.LossyScale, piece.Transform.LossyScale);
-            Assert.Equal((5, "Enemy"), (piece.Layer, piece.Tag));
+            Assert.Equal((5, "Breakable"), (piece.Layer, piece.Tag));
             var mesh = piece.GetComponent<MeshFilter>()!.Mesh!;
             // One sub-mesh per material: the box's one, then the cap's.
             Assert.Equal(new[] { SliceShapes.Body, SliceShapes.Cap }, piece.GetComponent<MeshRenderer>()!.SharedMaterials);

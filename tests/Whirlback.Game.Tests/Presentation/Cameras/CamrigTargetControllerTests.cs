@@ -1,9 +1,11 @@
 using System.Text.Json;
+using Whirlback.Game.Presentation.Cameras;
+using Whirlback.Game.Tests.Characters;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 
-namespace Whirlback.Platform.Tests.Cameras;
+namespace Whirlback.Game.Tests.Presentation.Cameras;
 
 public class CamrigTargetControllerTests
 {
@@ -26,7 +28,7 @@ public class CamrigTargetControllerTests
     [Fact]
     public void AddMember_RampsTheWeightUpFrameByFrame_AndTheRampEndsJustUnderOne()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var rig = Rig();
         var member = new GameObject("Figure").Transform;
         Assert.Same(rig, CamrigTargetController.instance);
@@ -51,7 +53,7 @@ public class CamrigTargetControllerTests
     [Fact]
     public void RemoveMember_FromWeightOne_LeavesOnThe96thFrame_AndDestroysTheObject()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var rig = Rig();
         var member = new GameObject("Figure").Transform;
         rig.group!.AddMember(member, 1f, 0f);
@@ -75,7 +77,7 @@ public class CamrigTargetControllerTests
     [InlineData(0.07f, 3)]
     public void RemoveMember_OfALightMember_EndsAsSoonAsItWouldFallUnderTheThreshold(float weight, int frames)
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var rig = Rig();
         var member = new GameObject("Figure").Transform;
         rig.group!.AddMember(member, weight, 0f);
@@ -90,7 +92,7 @@ public class CamrigTargetControllerTests
     [Fact]
     public void RemoveMember_OfAnObjectOutsideTheGroup_DestroysItAtOnce()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var rig = Rig();
         var stranger = new GameObject("Stranger").Transform;
 
@@ -104,7 +106,7 @@ public class CamrigTargetControllerTests
     [Fact]
     public void AddMember_DuringARemoval_CancelsIt_AndRampsBackUp()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var rig = Rig();
         var member = new GameObject("Figure").Transform;
         rig.group!.AddMember(member, 1f, 0f);
@@ -125,7 +127,7 @@ public class CamrigTargetControllerTests
     [Fact]
     public void RemovingEveryMemberAtOnce_AndNullsOrDeadObjects_DoNotThrow()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var rig = Rig();
         var parent = new GameObject("Crowd").Transform;
         var figures = Enumerable.Range(0, 3).Select(i => new GameObject("Figure " + i, parent).Transform).ToArray();
@@ -148,7 +150,7 @@ public class CamrigTargetControllerTests
     [Fact]
     public void Dump_ListsTheGroupsMembersWithTheirWeights()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var rig = Rig();
         rig.group!.AddMember(new GameObject("Leader").Transform, 1f, 0.5f);
         rig.AddMember(new GameObject("Figure").Transform);

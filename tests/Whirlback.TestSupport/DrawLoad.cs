@@ -1,4 +1,6 @@
-namespace Whirlback.Platform.Rendering;
+using Whirlback.Platform.Rendering;
+
+namespace Whirlback.TestSupport;
 
 /// <summary>
 /// What drawing a render world whole would take, before any culling: draw groups (one sub-mesh with one material,

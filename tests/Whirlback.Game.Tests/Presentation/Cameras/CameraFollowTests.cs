@@ -1,12 +1,16 @@
 using System.Numerics;
+using Whirlback.Game.Presentation.Cameras;
+using Whirlback.Game.Tests.Characters;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Tests.Mathematics;
 
-namespace Whirlback.Platform.Tests.Cameras;
+namespace Whirlback.Game.Tests.Presentation.Cameras;
 
 public class CameraFollowTests
 {
+    private static void Close(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
     private static (VirtualCamera Cam, CamrigAxisLock Lock, Transform Target) LockedCamera()
     {
         var target = new GameObject("Target").Transform;
@@ -27,56 +31,56 @@ public class CameraFollowTests
     [InlineData(-8f, 40f, 2f)]
     public void AxisLock_PinsOnlyTheLockedAxis_AndTheAimWorksFromThePinnedPosition(float x, float y, float z)
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var (cam, _, target) = LockedCamera();
         target.Position = new Vector3(x, y, z);
 
         f.Step();
 
-        MathAssert.Close(new Vector3(x, 10f, z - 6f), cam.State.RawPosition);
+        Close(new Vector3(x, 10f, z - 6f), cam.State.RawPosition);
         var forward = Vector3.Transform(Vector3.UnitZ, cam.State.RawOrientation);
-        MathAssert.Close(Vector3.Normalize(target.Position - cam.State.RawPosition), forward, 1e-4f);
+        Close(Vector3.Normalize(target.Position - cam.State.RawPosition), forward, 1e-4f);
     }
 
     [Fact]
     public void AxisLock_Disabled_OrAfterAnotherStage_LeavesThePositionAlone()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var (cam, axisLock, target) = LockedCamera();
         axisLock.lockX = true;
         target.Position = new Vector3(2f, 1f, 3f);
         var state = new CameraState { RawPosition = new Vector3(5f, 6f, 7f) };
         foreach (var stage in new[] { CameraStage.Aim, CameraStage.Noise, CameraStage.Finalize })
         {
-            axisLock.PostPipelineStageCallback(cam, stage, ref state, EngineFixture.Frame);
+            axisLock.PostPipelineStageCallback(cam, stage, ref state, CharacterFixture.Frame);
         }
-        MathAssert.Close(new Vector3(5f, 6f, 7f), state.RawPosition);
+        Close(new Vector3(5f, 6f, 7f), state.RawPosition);
 
         axisLock.Enabled = false;
         f.Step();
-        MathAssert.Close(new Vector3(2f, 5f, -3f), cam.State.RawPosition);
+        Close(new Vector3(2f, 5f, -3f), cam.State.RawPosition);
     }
 
     [Fact]
     public void FollowCamera_KeepsItsStartingOffset_AndStandsStillOnceThePlayerIsGone()
     {
-        using var f = new EngineFixture();
+        using var f = new CharacterFixture();
         var player = new GameObject("Player").Transform;
         player.Position = new Vector3(0f, 0f, 2f);
         var follow = new GameObject("Follow").AddComponent<FollowCamera>();
         follow.Transform.Position = new Vector3(0f, 8f, -6f);
         follow.player = player;
         f.Step();
-        MathAssert.Close(new Vector3(0f, 8f, -8f), follow.offset);
+        Close(new Vector3(0f, 8f, -8f), follow.offset);
 
         player.Position = new Vector3(1f, 0f, 12f);
         f.Step(60);
-        MathAssert.Close(new Vector3(1f, 8f, 4f), follow.Transform.Position, 1e-3f);
+        Close(new Vector3(1f, 8f, 4f), follow.Transform.Position, 1e-3f);
 
         f.Engine.Destroy(player.GameObject);
         f.Step();
         var still = follow.Transform.Position;
         f.Step(30);
-        MathAssert.Close(still, follow.Transform.Position);
+        Close(still, follow.Transform.Position);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 
-namespace Whirlback.Platform.Cameras;
+namespace Whirlback.Game.Presentation.Cameras;
 
 /// <summary>
 /// A camera that keeps the offset it starts with from its player, easing toward it each fixed step; it works on
@@ -22,12 +22,12 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Own position minus the player's, fixed when play starts.</summary>
     public Vector3 offset;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (EngineObject.IsAlive(player)) offset = Transform.Position - player!.Position;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!EngineObject.IsAlive(player)) return;
         var desired = player!.Position + offset;

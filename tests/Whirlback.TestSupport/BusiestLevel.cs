@@ -1,12 +1,13 @@
+using Whirlback.Content;
 using Whirlback.Content.Scenes;
-using Whirlback.Game.Flow;
 using Whirlback.Game.Autoplay;
+using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 using Whirlback.Platform.Input;
 using Whirlback.Platform.Rendering;
 
-namespace Whirlback.Content.Levels;
+namespace Whirlback.TestSupport;
 
 /// <summary>
 /// For measuring: the shipped level that costs the most to draw, engines on a level, and the bot's pointer over a

@@ -1,6 +1,7 @@
+using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
 
-namespace Whirlback.Platform.Cameras;
+namespace Whirlback.Game.Presentation.Cameras;
 
 /// <summary>
 /// Brings members into the camera target group on its object and takes them out again, easing their weight
@@ -19,7 +20,7 @@ public sealed class CamrigTargetController : Behaviour
 
     public TargetGroup? group;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         group ??= GetComponent<TargetGroup>();
     }

@@ -1,4 +1,6 @@
-namespace Whirlback.Platform.Cameras;
+using Whirlback.Platform.Cameras;
+
+namespace Whirlback.Game.Presentation.Cameras;
 
 /// <summary>Pins chosen axes of its virtual camera's position to fixed world coordinates after the body stage.</summary>
 /// <remarks>Aim, noise and the final stage then work from the pinned position.</remarks>

@@ -1,6 +1,7 @@
+using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
 
-namespace Whirlback.Platform.Cameras;
+namespace Whirlback.Game.Presentation.Cameras;
 
 /// <summary>Raises one target-group member's weight by a step each frame and removes itself just before the target.</summary>
 /// <remarks>Counted in frames, not seconds: with the defaults a member reaches just under 1 in 100 frames.</remarks>
@@ -13,7 +14,7 @@ public sealed class AddAfterDelay : Behaviour, IMemberRamp
 
     Transform? IMemberRamp.Member => toBeAdded;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (group is null || toBeAdded is null) return;
         var members = group.Members;

@@ -1,6 +1,7 @@
+using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
 
-namespace Whirlback.Platform.Cameras;
+namespace Whirlback.Game.Presentation.Cameras;
 
 /// <summary>
 /// Lowers one target-group member's weight by a step each frame; once it would fall below the threshold the member
@@ -16,7 +17,7 @@ public sealed class RemoveAfterDelay : Behaviour, IMemberRamp
 
     Transform? IMemberRamp.Member => toBeDeleted;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (toBeDeleted is null)
         {
