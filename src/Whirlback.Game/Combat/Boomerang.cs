@@ -417,7 +417,7 @@ public sealed class Boomerang : Behaviour
         lowerBody.AngularVelocity = lowerBody.MaxAngularVelocity * random.OnUnitSphere();
 
         face?.Transform.SetParent(upper.Transform, worldPositionStays: true);
-        effectController?.PlayDeathBurst(hitPoint);
+        effectController?.InstantiateDeathParticles(hitPoint);
         if (slicePause > 0f) Engine.Time.Freeze(slicePause);
     }
 

@@ -181,7 +181,7 @@ public sealed class Character : Behaviour
         IsGone = true;
         GameObject.SetActive(false);
         var position = Transform.Position;
-        effectController?.ShowDeathParticles(position);
+        effectController?.InstantiateDeathParticles(position);
         if (Engine.Physics().Raycast(position, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << GameLayers.Floor))
             effectController?.ShowSplash(hit.Point, hit.Normal);
         var group = CamrigTargetController.instance;

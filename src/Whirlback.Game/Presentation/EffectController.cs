@@ -10,9 +10,10 @@ namespace Whirlback.Game.Presentation;
 
 /// <summary>
 /// Spawns the short-lived effects: particle bursts at a point and splash decals that fade on a surface. Every call
-/// makes a fresh copy of a template and schedules its end, except the cuts' death burst, replayed from a few copies,
-/// and the crowd figures' and police figures' ends (<see cref="ShowDeathParticles"/>, <see cref="ShowSplash"/>),
-/// shown from copies made while the level loads; users reach it on the game controller's object.
+/// makes a fresh copy of a template and schedules its end, except the death burst and the figures' splashes
+/// (<see cref="InstantiateDeathParticles"/>, <see cref="ShowSplash"/>), which come often enough (a cut, a crowd losing
+/// figures by the dozen) that they are shown from copies made while the level loads and hidden again when a fresh
+/// copy would have gone. Users reach it on the game controller's object.
 /// </summary>
 public sealed class EffectController : Behaviour
 {
@@ -34,87 +35,45 @@ public sealed class EffectController : Behaviour
     public GameObject? sparkParticles;
     public GameObject? smokeParticles;
 
-    /// <summary>How many copies of the death burst the cuts take turns with.</summary>
+    /// <summary>How many copies of the death burst a level with enemies to cut makes ready.</summary>
     public const int DeathBurstCopies = 3;
 
-    private readonly List<(GameObject Copy, ParticleSystem[] Systems)> _deathBursts = new(DeathBurstCopies);
-    private int _nextDeathBurst;
-
-    // Copies shown again and again: a crowd loses figures by the dozen, and making a copy cost more than the rest of
-    // the frame. A copy is hidden again when a fresh one would have been destroyed.
+    // Copies shown again and again: making a copy costs more than the rest of a cut's frame. A copy is hidden again
+    // when a fresh one would have been destroyed.
     private readonly EffectPool _deathPool = new();
     private readonly EffectPool _splashPool = new();
     private readonly EffectPool _enemySplashPool = new();
     private double _lastFrameTime = double.NegativeInfinity;
 
-    // Each operation returns the copy it made, or null when its template is not set.
+    // Each operation returns the copy it shows, or null when its template is not set.
 
-    /// <summary>Keeps the template's own rotation (its burst may point along it) and moves it to the position.</summary>
+    /// <summary>
+    /// The death burst at the position, from a ready copy (made now only when none is free), keeping the template's
+    /// own rotation (its burst may point along it); it plays as a fresh copy would and is hidden after
+    /// <see cref="DeathSeconds"/>. A caller may change the copy's bursts: each showing starts from the template's.
+    /// </summary>
     public GameObject? InstantiateDeathParticles(Vector3 position)
-    {
-        if (deathParticles is null) return null;
-        var copy = Instantiate(deathParticles);
-        copy.Transform.Position = position;
-        Destroy(copy, DeathSeconds);
-        return copy;
-    }
-
-    /// <summary>
-    /// Makes the copies of the death burst that <see cref="PlayDeathBurst"/> replays, if they are not there yet: a
-    /// level with enemies to cut calls it while it loads.
-    /// </summary>
-    public void PrepareDeathBursts()
-    {
-        if (deathParticles is null) return;
-        _deathBursts.RemoveAll(static b => b.Copy.IsDestroyed);
-        while (_deathBursts.Count < DeathBurstCopies)
-        {
-            var copy = Instantiate(deathParticles);
-            var systems = copy.GetComponentsInChildren<ParticleSystem>();
-            // Silent until a cut calls for it.
-            foreach (var ps in systems) ps.Stop(clear: true);
-            _deathBursts.Add((copy, systems));
-        }
-    }
-
-    /// <summary>
-    /// The death burst of a cut enemy at the position, from a few copies made once and replayed in turn: making a
-    /// copy costs more than all the rest of a cut, and cuts come often. The copy stays for the next cut.
-    /// </summary>
-    public GameObject? PlayDeathBurst(Vector3 position)
-    {
-        if (deathParticles is null) return null;
-        if (_deathBursts.Count < DeathBurstCopies || _deathBursts[_nextDeathBurst % _deathBursts.Count].Copy.IsDestroyed) PrepareDeathBursts();
-        var (copy, systems) = _deathBursts[_nextDeathBurst++ % _deathBursts.Count];
-        copy.Transform.Position = position;
-        foreach (var ps in systems)
-        {
-            ps.Stop(clear: true);
-            ps.Play();
-        }
-        return copy;
-    }
-
-    /// <summary>
-    /// Makes <paramref name="deaths"/> copies of the death burst and of the splash and <paramref name="enemyDeaths"/>
-    /// of the enemy splash ready for <see cref="ShowDeathParticles"/> and <see cref="ShowSplash"/>: a crowd level
-    /// calls it while it loads, for its slots and its police.
-    /// </summary>
-    public void PrepareFigureEnds(int deaths, int enemyDeaths)
-    {
-        _deathPool.Fill(this, deathParticles, deaths, fades: false);
-        _splashPool.Fill(this, splashPrefab, deaths, fades: true);
-        _enemySplashPool.Fill(this, enemySplashPrefab, enemyDeaths, fades: true);
-    }
-
-    /// <summary>What <see cref="InstantiateDeathParticles"/> shows, from a ready copy (made now only when none is free).</summary>
-    public GameObject? ShowDeathParticles(Vector3 position)
     {
         if (deathParticles is null) return null;
         var copy = _deathPool.Take(this, deathParticles, fades: false);
         copy.Copy.Transform.Position = position;
         copy.Show(Engine.Time.TimeAsDouble + DeathSeconds);
         return copy.Copy;
+    }
+
+    /// <summary>Makes <see cref="DeathBurstCopies"/> death bursts ready, if they are not there yet: a level with enemies to cut calls it while it loads.</summary>
+    public void PrepareDeathBursts() => _deathPool.Fill(this, deathParticles, DeathBurstCopies, fades: false);
+
+    /// <summary>
+    /// Makes <paramref name="deaths"/> copies of the death burst and of the splash and <paramref name="enemyDeaths"/>
+    /// of the enemy splash ready for <see cref="InstantiateDeathParticles"/> and <see cref="ShowSplash"/>: a crowd
+    /// level calls it while it loads, for its slots and its police.
+    /// </summary>
+    public void PrepareFigureEnds(int deaths, int enemyDeaths)
+    {
+        _deathPool.Fill(this, deathParticles, deaths, fades: false);
+        _splashPool.Fill(this, splashPrefab, deaths, fades: true);
+        _enemySplashPool.Fill(this, enemySplashPrefab, enemyDeaths, fades: true);
     }
 
     /// <summary>What <see cref="InstantiateSplash"/> (or, for an enemy, <see cref="InstantiateEnemySplash"/>) shows, from a ready copy.</summary>
@@ -241,6 +200,8 @@ public sealed class EffectController : Behaviour
         public readonly GameObject Copy;
         public readonly ParticleSystem[] Systems;
         public readonly Action Faded;
+        // Each burst's settings as made, which a caller may have changed for one showing (a Giant's bigger burst).
+        private readonly (ParticleRange Size, ParticleRange Speed, EmitterShape Shape)[] _made;
         public Renderer? Renderer;
         public Material? Fading;
         public Color Colour;
@@ -252,12 +213,19 @@ public sealed class EffectController : Behaviour
             Copy = copy;
             Systems = systems;
             Faded = () => HideAt = double.NegativeInfinity;
+            _made = new (ParticleRange, ParticleRange, EmitterShape)[systems.Length];
+            for (int i = 0; i < systems.Length; i++) _made[i] = (systems[i].StartSize, systems[i].StartSpeed, systems[i].Shape);
         }
 
         // Shown as a fresh copy would be: its bursts start over from the next simulation step.
         public void Show(double hideAt)
         {
-            foreach (var ps in Systems) ps.Stop(clear: true);
+            for (int i = 0; i < Systems.Length; i++)
+            {
+                var ps = Systems[i];
+                ps.Stop(clear: true);
+                (ps.StartSize, ps.StartSpeed, ps.Shape) = _made[i];
+            }
             Busy = true;
             HideAt = hideAt;
             Copy.SetActive(true);

@@ -48,10 +48,10 @@ public class EffectControllerTests
         public void Dispose() => Engine.Dispose();
     }
 
+    // The death burst is shown from ready copies instead (FigureEnds_… below).
     public static TheoryData<string, float, bool> Bursts => new()
     {
         // operation, seconds it lives, whether it keeps the template's rotation
-        { nameof(EffectController.InstantiateDeathParticles), 1f, true },
         { nameof(EffectController.InstantiateCollectParticles), 1f, false },
         { nameof(EffectController.InstatiateSmokeParticles), 2f, false },
         { nameof(EffectController.InstantiateSparkParticles), 1f, false },
@@ -79,7 +79,6 @@ public class EffectControllerTests
 
     private static GameObject Call(EffectController effects, string operation, Vector3 at) => operation switch
     {
-        nameof(EffectController.InstantiateDeathParticles) => effects.InstantiateDeathParticles(at)!,
         nameof(EffectController.InstantiateCollectParticles) => effects.InstantiateCollectParticles(at)!,
         nameof(EffectController.InstatiateSmokeParticles) => effects.InstatiateSmokeParticles(at)!,
         _ => effects.InstantiateSparkParticles(at)!,
@@ -168,14 +167,14 @@ public class EffectControllerTests
     }
 
     [Fact]
-    public void FigureEnds_ShowReadyCopies_AsLongAsFreshOnesWouldLive_ThenShowThemAgain()
+    public void DeathBurstsAndFigureEnds_ShowReadyCopies_AsLongAsFreshOnesWouldLive_ThenShowThemAgain()
     {
         using var w = new World();
         w.Effects.PrepareFigureEnds(deaths: 2, enemyDeaths: 1);
         long made = w.Engine.ObjectsMade;
         var at = new Vector3(1f, 2f, 3f);
 
-        var burst = w.Effects.ShowDeathParticles(at)!;
+        var burst = w.Effects.InstantiateDeathParticles(at)!;
         var splash = w.Effects.ShowSplash(Vector3.Zero, Vector3.UnitY)!;
         var enemySplash = w.Effects.ShowSplash(Vector3.Zero, Vector3.UnitY, enemy: true)!;
         Assert.Equal(made, w.Engine.ObjectsMade);
@@ -189,7 +188,7 @@ public class EffectControllerTests
         w.Step();
         Assert.False(burst.ActiveSelf);
         Assert.False(burst.IsDestroyed);
-        Assert.Same(burst, w.Effects.ShowDeathParticles(Vector3.Zero));
+        Assert.Same(burst, w.Effects.InstantiateDeathParticles(Vector3.Zero));
 
         // The splash fades as a fresh one does, goes once faded, and comes back whole.
         var material = splash.GetComponent<MeshRenderer>()!.SharedMaterial!;
@@ -202,13 +201,13 @@ public class EffectControllerTests
         Assert.Equal(1f, material.Color.A);
 
         // More ends at once than were made ready: one more copy.
-        for (int i = 0; i < 3; i++) w.Effects.ShowDeathParticles(Vector3.Zero);
+        for (int i = 0; i < 3; i++) w.Effects.InstantiateDeathParticles(Vector3.Zero);
         Assert.True(w.Engine.ObjectsMade > made);
 
         // A copy something else removed is left out from then on.
         w.Engine.Destroy(burst);
         w.Step(61);
-        Assert.False(w.Effects.ShowDeathParticles(Vector3.Zero)!.IsDestroyed);
+        Assert.False(w.Effects.InstantiateDeathParticles(Vector3.Zero)!.IsDestroyed);
         Assert.Equal(0, w.Engine.Log.ErrorCount);
     }
 }
