@@ -53,8 +53,6 @@ public sealed class SharedPoses
 
     public int Count => _figures.Count;
 
-    public bool IsFollower(GameObject root) => Find(root)?.Leader is not null;
-
     /// <summary>Takes a figure in: a leader while its kind has fewer than the set number, else a follower of the least followed.</summary>
     public void Add(GameObject root, int kind = 0)
     {

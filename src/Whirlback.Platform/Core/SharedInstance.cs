@@ -14,8 +14,4 @@ public static class SharedInstance
         cache = engine?.FindFirst<T>();
         return cache;
     }
-
-    /// <summary>True when <paramref name="cache"/> holds a live component of the current engine.</summary>
-    public static bool Holds<T>(T? cache) where T : Component =>
-        cache is not null && !cache.IsDestroyed && cache.IsAttached && cache.Engine == Engine.Current;
 }
