@@ -9,7 +9,7 @@ using Whirlback.Platform.Storage;
 namespace Whirlback;
 
 /// <summary>One run of the game: the engine with its content, settings, input and trace, stepped frame by frame.</summary>
-/// <remarks>The headless runner and the scenario tests both drive the game through this.</remarks>
+/// <remarks>Headless runs and the scenario tests both drive the game through this.</remarks>
 public sealed class GameSession : IDisposable
 {
     public const float HeadlessFrameSeconds = 1f / 60f;

@@ -71,7 +71,7 @@ public static class CourseTemplates
         Array.Fill(rail.Uv, new Vector2(0.125f, 0.3f));
         var mesh = MeshShapes.Combine([body, rail], "SideWall");
         var wall = Solid("SideWall", mesh, art["fence"], "Untagged", Layers.Default, size, new Vector3(0, size.Y / 2f, 0));
-        // A runner steered into the fence slides along it instead of being braked by its grip.
+        // A character steered into the fence slides along it instead of being braked by its grip.
         wall.GetComponent<BoxCollider>()!.Material = PhysicsMaterial.Frictionless;
         return wall;
     }
@@ -104,7 +104,7 @@ public static class CourseTemplates
         arch.AddComponent<MeshFilter>().Mesh = MeshShapes.Combine(posts, "FinishArch");
         arch.AddComponent<MeshRenderer>().SharedMaterial = art["finishPost"];
 
-        // The finish is no wall: the flying boomerang passes it, only the runner reads it.
+        // The finish is no wall: the flying boomerang passes it, only the player reads it.
         root.Layer = Layers.IgnoreRaycast;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

@@ -101,7 +101,7 @@ public static class MainScene
         vcam.FieldOfView = 55f;
         vcam.FollowOffset = new Vector3(0f, 6.8f, -7.2f);
         vcam.Damping = new Vector3(0.5f, 0.4f, 0.2f);
-        // A fixed downward look instead of aiming at the runner, so the course ahead stays in view.
+        // A fixed downward look instead of aiming at the player, so the course ahead stays in view.
         chase.Transform.Position = new Vector3(0f, 6.8f, -5.2f);
         chase.Transform.EulerAngles = new Vector3(30f, 0f, 0f);
         chase.AddComponent<FollowTagged>().lookAt = false;
@@ -196,7 +196,7 @@ public static class MainScene
         // Held to the bottom edge, so the caption stays whole on windows wider than the phone shape.
         var prompt = Ui.Element("TapToPlay", root, new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(700f, 420f));
         Ui.Group(prompt.GameObject);
-        // Below the runner's feet, so the hand acts out the drag without covering the character.
+        // Below the character's feet, so the hand acts out the drag without covering the character.
         var hand = Ui.Image("Hand", prompt.Transform, SpritePainter.Hand(), new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(180f, 180f));
         hand.RaycastTarget = false;
         hand.GameObject.AddComponent<DragHint>();

@@ -12,7 +12,7 @@ namespace Whirlback.Content.Templates;
 /// Enemies, police, props, growth items, coins and catch volumes stay on "Default"; walls and obstacles are on
 /// "Default" or "Obstacle"; the finish line is on "Ignore Raycast", which the flying boomerang passes through. The boomerang's three phase layers decide what its trigger volume can touch in
 /// each phase. Halves of cut enemies ("Dead") and shards of props ("Broken") meet the floor, each other and the
-/// rest of the course, but neither the runner nor the boomerang: they are no longer enemies or props.
+/// rest of the course, but neither the thrower nor the boomerang: they are no longer enemies or props.
 /// </remarks>
 public static class PhysicsLayers
 {
@@ -42,7 +42,7 @@ public static class PhysicsLayers
             matrix.IgnoreLayerCollision(flying, Layers.IgnoreRaycast);
         }
 
-        // The runner meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.
+        // The thrower meets the floor, obstacles, enemies, items and the finish; tumbling halves and shards pass it by.
         matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Dead);
         matrix.IgnoreLayerCollision(GameLayers.Player, GameLayers.Broken);
 

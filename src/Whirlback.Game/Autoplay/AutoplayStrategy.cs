@@ -16,10 +16,10 @@ public abstract class AutoplayStrategy
     /// <summary>One frame of play (the level state is play), <paramref name="frame"/> counted from the level's load; decides only from what the scene shows.</summary>
     public abstract void Play(int frame, BotPointer pointer);
 
-    /// <summary>Drags the held pointer so that a runner steered as the thrower is turns from <paramref name="yaw"/> toward <paramref name="wanted"/> (degrees, −180…180).</summary>
+    /// <summary>Drags the held pointer so that a character steered as the thrower is turns from <paramref name="yaw"/> toward <paramref name="wanted"/> (degrees, −180…180).</summary>
     protected void Steer(BotPointer pointer, float yaw, float wanted, int frame)
     {
-        // The runner turns by the last drag × the steer factor on every fixed step while held; a small vertical
+        // The thrower turns by the last drag × the steer factor on every fixed step while held; a small vertical
         // nudge makes sure the move is seen even when no turn is wanted.
         float steps = Math.Max(1f, Engine.Time.UnscaledDeltaTime / Engine.Time.FixedDeltaTime);
         float mouseX = Scalar.Clamp((wanted - yaw) / (PlayerController.SteerFactor * steps), -6f, 6f);

@@ -11,23 +11,23 @@ namespace Whirlback.Game.Autoplay;
 /// <summary>
 /// The thrower's play: hold and drag to pick a lane clear of barriers, walls and enemies and through growth items
 /// and coins, turn to aim at an enemy while the boomerang is in hand, and let go when the boomerang's flight would
-/// cut an enemy, or clear a prop in the runner's way, or take a growth item.
+/// cut an enemy, or clear a prop in the thrower's way, or take a growth item.
 /// </summary>
 /// <remarks>
-/// The throw is judged by following the flight the boomerang would take: from where the runner will be at the
+/// The throw is judged by following the flight the boomerang would take: from where the thrower will be at the
 /// release moment of the throw clip, along the facing at the release, at the speed the throw power gives it, as
-/// wide as its trigger volume is now, against where each enemy will be by then (a woken one runs at the runner).
+/// wide as its trigger volume is now, against where each enemy will be by then (a woken one runs at the thrower).
 /// A prop it meets breaks and lets it on, growth items are taken on the way, a wall or barrier turns it back. From
 /// the release until the boomerang has left the hand the bot does not touch the screen, so its aim holds.
 /// </remarks>
 public sealed class ThrowerStrategy : AutoplayStrategy
 {
-    // Where a runner's centre can go between the side walls (inner faces at ±4).
+    // Where a thrower's centre can go between the side walls (inner faces at ±4).
     private const float LaneLimit = 3.4f;
     private const float LaneStep = 0.2f;
     private const float LookAhead = 20f;
     private const float BehindMargin = 0.6f;
-    // Room kept between the runner's body and a barrier; more from an enemy, which moves.
+    // Room kept between the thrower's body and a barrier; more from an enemy, which moves.
     private const float Clearance = 0.2f;
     private const float EnemyClearance = 1.1f;
     // The throw clip reaches its release moment this long after the pointer is let go.
@@ -39,7 +39,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private const float MaxAimYaw = 45f;
     // How far ahead an enemy must be to be worth turning to aim at.
     private const float AimFrom = 5f;
-    // Turning to aim drifts the runner sideways: only while that drift stays clear this far ahead.
+    // Turning to aim drifts the thrower sideways: only while that drift stays clear this far ahead.
     private const float AimClearAhead = 8f;
     private const int ResearchFrames = 30;
 
@@ -153,7 +153,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         }
     }
 
-    // What a collider is to the runner and its boomerang; null for what neither needs to mind.
+    // What a collider is to the thrower and its boomerang; null for what neither needs to mind.
     private static Kind? Classify(Collider collider)
     {
         var obj = collider.GameObject;
@@ -166,17 +166,17 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         }
         if (obj.GetComponent<Coin>() is not null) return Kind.Coin;
         // Walls are whatever else stands solid on the course: fences, dividers. The floor, the finish line, the
-        // runner, the boomerang, cut halves and shards are not.
+        // thrower, the boomerang, cut halves and shards are not.
         if (collider.IsTrigger || obj.Layer != Layers.Default || collider.AttachedRigidbody is not null) return null;
         var b = collider.Bounds;
         return b.Center.Y + b.Extents.Y > 0.5f && b.Center.Y - b.Extents.Y < 1.5f ? Kind.Wall : null;
     }
 
-    // Where an enemy will be after some seconds: a woken one runs straight at the runner.
-    private static Vector3 Predict(in Thing thing, Vector3 runner, float seconds)
+    // Where an enemy will be after some seconds: a woken one runs straight at the thrower.
+    private static Vector3 Predict(in Thing thing, Vector3 thrower, float seconds)
     {
         if (thing.Enemy is not { enemyState: ENEMY_STATE.RUN } enemy) return thing.Center;
-        var to = runner - thing.Center;
+        var to = thrower - thing.Center;
         to.Y = 0f;
         float distance = to.Length();
         if (distance < 1e-3f) return thing.Center;
@@ -207,7 +207,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         var start = new Vector2(from.X, from.Z) + new Vector2(_velocity.X, _velocity.Z) * WindUp;
         float speed = FlightSpeed(boomerang);
         float half = SweepHalfWidth(boomerang);
-        float runnerHalf = RunnerHalfWidth();
+        float throwerHalf = ThrowerHalfWidth();
         int enemies = 0, props = 0, items = 0;
         bool blockingProp = false;
         Span<bool> met = stackalloc bool[Math.Min(_things.Count, 256)];
@@ -230,7 +230,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
                         break;
                     case Kind.Prop:
                         props++;
-                        blockingProp |= MathF.Abs(p.X - from.X) < thing.Extents.X + runnerHalf + Clearance;
+                        blockingProp |= MathF.Abs(p.X - from.X) < thing.Extents.X + throwerHalf + Clearance;
                         break;
                     case Kind.Item:
                         items++;
@@ -243,7 +243,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
             if (turned) break;
         }
         if (enemies > 0) return true;
-        // A prop in the runner's way would stop it: clear it, and whatever stands behind goes with it.
+        // A prop in the thrower's way would stop it: clear it, and whatever stands behind goes with it.
         if (blockingProp) return true;
         // A growth item in line is worth the boomerang when no enemy is coming that needs it.
         return items > 0 && !EnemyAhead(from, speed * boomerang.forwardTime + 8f);
@@ -284,7 +284,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
     private bool PathClear(Vector3 from, float yaw, float distance)
     {
         float drift = PlayerController.SideSpeed * MathF.Sin(yaw * (MathF.PI / 180f)) / MathF.Max(_velocity.Z, 1f);
-        float half = RunnerHalfWidth();
+        float half = ThrowerHalfWidth();
         for (float d = 0.5f; d <= distance; d += 0.5f)
         {
             float x = from.X + drift * d;
@@ -299,11 +299,11 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         return true;
     }
 
-    private float RunnerHalfWidth() => 0.35f;
+    private float ThrowerHalfWidth() => 0.35f;
 
     private static float Margin(in Thing thing) => thing.Kind == Kind.Enemy ? EnemyClearance : Clearance;
 
-    // Whether a thing stands in the runner's way there: barriers, walls and enemies always; props only while the
+    // Whether a thing stands in the thrower's way there: barriers, walls and enemies always; props only while the
     // boomerang is not in hand to clear them, or when they are too near to be cleared first.
     private bool Blocks(in Thing thing, Vector3 from, float atZ) => thing.Kind switch
     {
@@ -313,11 +313,11 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         _ => false,
     };
 
-    // The lane to head for: clear of what would stop or kill the runner, through growth items and coins it can
+    // The lane to head for: clear of what would stop or kill the thrower, through growth items and coins it can
     // still reach, close to where it is.
     private float BestLane(Vector3 from)
     {
-        float half = RunnerHalfWidth();
+        float half = ThrowerHalfWidth();
         float best = from.X;
         float bestCost = float.MaxValue;
         for (float lane = -LaneLimit; lane <= LaneLimit + 1e-3f; lane += LaneStep)
@@ -358,7 +358,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         return best;
     }
 
-    // Whether heading for a lane clear of a blocker runs into it on the way: the runner moves sideways about as
+    // Whether heading for a lane clear of a blocker runs into it on the way: the thrower moves sideways about as
     // fast as it runs once it has turned, so it is inside the blocker's band (its reach either side of its centre)
     // from one forward distance to another, and the blocker fills some stretch of the course ahead.
     private static bool CrossesOnTheWay(Vector3 from, float lane, float centreX, float reachX, float nearZ, float farZ)
@@ -381,7 +381,7 @@ public sealed class ThrowerStrategy : AutoplayStrategy
         return Along(from.X, nearEdge) < zEnd && Along(from.X, farEdge) > zStart;
     }
 
-    // Forward distance the runner covers before it is sideways at x: a short turn, then a little less than a unit
+    // Forward distance the thrower covers before it is sideways at x: a short turn, then a little less than a unit
     // sideways per unit forward, as the steering eases off nearing the lane.
     private static float Along(float fromX, float x) => 0.8f + MathF.Abs(x - fromX) / 0.75f;
 }

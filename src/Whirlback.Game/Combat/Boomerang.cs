@@ -206,7 +206,7 @@ public sealed class Boomerang : Behaviour
             HoldClearOfWalls(Vector3.Lerp(initTrans1.LocalPosition, initTrans2.LocalPosition, Scalar.Clamp01(weight)), initTrans1.LocalRotation);
     }
 
-    /// <summary>How far the held boomerang is swung back behind the runner, 0 to 1: it is while a wall or block stands where the V reaches.</summary>
+    /// <summary>How far the held boomerang is swung back behind the thrower, 0 to 1: it is while a wall or block stands where the V reaches.</summary>
     public float Tuck { get; private set; }
 
     /// <summary>Tucks per second, so the V swings in and out over about a tenth of a second.</summary>
@@ -216,7 +216,7 @@ public sealed class Boomerang : Behaviour
 
     // The V reaches out beside the fist; run along a fence or past a block and it would sink into it. A ray from
     // the thrower's middle, at the grip's height, out to the V's far tip finds what stands there, and then the
-    // V swings about the grip until it points back along the run, where the runner has already been.
+    // V swings about the grip until it points back along the run, where the thrower has already been.
     private void HoldClearOfWalls(Vector3 restPosition, Quaternion restRotation)
     {
         var holder = Transform.Parent;
@@ -339,7 +339,7 @@ public sealed class Boomerang : Behaviour
 
         Destroy(victim);
         var hitPoint = other.ClosestPointOnBounds(Transform.Position);
-        // Out of the physics at once: the halves appear inside its body, and it must not reach the runner in a
+        // Out of the physics at once: the halves appear inside its body, and it must not reach the thrower in a
         // later step of this frame.
         victim.SetActive(false);
         if (enemy.sliceSound is { } sound) gameController?.effectsAudio?.PlayOneShot(sound);

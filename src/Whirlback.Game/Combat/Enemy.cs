@@ -28,8 +28,8 @@ public enum ENEMY_STATE
 /// </summary>
 /// <remarks>
 /// The watch runs in every game state, so an enemy can wake before the first touch; it then waits where it stands.
-/// It never leaves the run on its own: once play is over it freezes in place. One that the runner has passed gives up
-/// and stands: chasing from behind, it would run between the runner and the camera until its head filled the
+/// It never leaves the run on its own: once play is over it freezes in place. One that the thrower has passed gives up
+/// and stands: chasing from behind, it would run between the thrower and the camera until its head filled the
 /// screen. The move is set on the transform, not through forces, so the body on this object is kinematic.
 /// </remarks>
 public sealed class Enemy : Behaviour
@@ -43,7 +43,7 @@ public sealed class Enemy : Behaviour
     /// <summary>How fast the turn toward the player closes, per second of steps.</summary>
     public const float TurnRate = 10f;
 
-    /// <summary>How far behind the runner, along the run, an enemy gives up the chase.</summary>
+    /// <summary>How far behind the thrower, along the run, an enemy gives up the chase.</summary>
     public const float GiveUpBehind = 1f;
 
     [ValueRange(0, 100)] public float speed = 5f;

@@ -101,7 +101,7 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>
     /// The throw clip's release moment: the boomerang leaves along the facing the pointer was let go with, so a
-    /// press and drag during the wind-up steers the runner, not the throw already aimed.
+    /// press and drag during the wind-up steers the thrower, not the throw already aimed.
     /// </summary>
     public void ThrowBoomerang()
     {

@@ -297,7 +297,7 @@ public sealed partial class GameController : Behaviour
         or GAME_STATE.LEVEL_COMPLETE_CHECK or GAME_STATE.LEVEL_COMPLETE_PANEL;
 
     /// <summary>
-    /// The player died; ignored when a failure is already under way, and after the finish, where a runner coasting
+    /// The player died; ignored when a failure is already under way, and after the finish, where a player coasting
     /// into something just past the line would otherwise show both panels and undo the progress it made.
     /// </summary>
     public void OnLevelFailed() => OnLevelFailed(LevelFailedPanel.AnyHint);

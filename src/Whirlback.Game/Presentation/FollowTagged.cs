@@ -4,7 +4,7 @@ using Whirlback.Platform.Core;
 namespace Whirlback.Game.Presentation;
 
 /// <summary>
-/// Points its virtual camera at the first live object with a tag when play begins: level content (the runner)
+/// Points its virtual camera at the first live object with a tag when play begins: level content (the player)
 /// is made after the scene, so the scene cannot name it directly.
 /// </summary>
 public sealed class FollowTagged : Behaviour

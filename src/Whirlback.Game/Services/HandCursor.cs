@@ -7,7 +7,7 @@ namespace Whirlback.Game.Services;
 /// <summary>
 /// The drawn hand that stands in for the system cursor: it follows the pointer (on a screen canvas a world position
 /// in pixels is the screen position), shows while the pointer moves or is held, and fades out when it rests, so a
-/// pointer left in the middle of the window does not sit on the runner. It also runs while paused, for the menu.
+/// pointer left in the middle of the window does not sit on the player's character. It also runs while paused, for the menu.
 /// </summary>
 [RunsWhilePaused]
 public sealed class HandCursor : Behaviour

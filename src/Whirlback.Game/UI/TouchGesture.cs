@@ -16,7 +16,7 @@ public sealed class TouchGesture : Behaviour
 
     public Image? touchDot;
     public Label? text;
-    // Set in the scene; the prompt never asks the runner anything.
+    // Set in the scene; the prompt never asks the player anything.
     public Combat.PlayerController? playerController;
     public Transform? tip;
     /// <summary>The caption while the animated finger presses, and after it lifts.</summary>

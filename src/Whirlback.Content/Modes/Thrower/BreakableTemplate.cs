@@ -16,7 +16,7 @@ using static Whirlback.Content.Templates.EffectParticles;
 namespace Whirlback.Content.Modes.Thrower;
 
 /// <summary>
-/// Builds a breakable prop and its pre-broken version: the whole, tagged "Breakable", solid for the runner, with a
+/// Builds a breakable prop and its pre-broken version: the whole, tagged "Breakable", solid for the thrower, with a
 /// <see cref="Breakable"/>; and a parent whose children are the real pieces of the same mesh, each in the place it
 /// has in the whole, with a box collider fitted in its own frame.
 /// </summary>

@@ -9,7 +9,7 @@ namespace Whirlback.Content.Modes.Thrower;
 
 /// <summary>
 /// Builds the enemy template: the brute figure, scowling, in the level's enemy colour, with a standing capsule on a
-/// kinematic body (it is moved by its transform and meets the runner's dynamic body) and its <see cref="Enemy"/>.
+/// kinematic body (it is moved by its transform and meets the thrower's dynamic body) and its <see cref="Enemy"/>.
 /// </summary>
 /// <remarks>
 /// Feet at the origin, facing +z; tag "Enemy" and layer "Default" on the root, which carries the controller, the body,

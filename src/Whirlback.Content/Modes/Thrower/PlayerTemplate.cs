@@ -55,7 +55,7 @@ public static class PlayerTemplate
         capsule.Height = Height;
         capsule.Center = new Vector3(0f, Height * 0.5f, 0f);
         // The run sets the speed anew every step; any grip at a wall or prop would work against it and brake the
-        // runner at a glancing touch, so the runner slides along whatever it brushes.
+        // thrower at a glancing touch, so the thrower slides along whatever it brushes.
         capsule.Material = PhysicsMaterial.Frictionless;
 
         var player = root.AddComponent<PlayerController>();

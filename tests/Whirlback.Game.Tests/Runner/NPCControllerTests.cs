@@ -4,9 +4,9 @@ using Whirlback.Game.Flow;
 using Whirlback.Game.Runner;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Physics;
-using static Whirlback.Game.Tests.WallJump.RunnerCourse;
+using static Whirlback.Game.Tests.Runner.RunnerCourse;
 
-namespace Whirlback.Game.Tests.WallJump;
+namespace Whirlback.Game.Tests.Runner;
 
 public class NPCControllerTests
 {

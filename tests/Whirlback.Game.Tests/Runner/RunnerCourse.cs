@@ -3,7 +3,7 @@ using Whirlback.Game.Flow;
 using Whirlback.Game.Runner;
 using Whirlback.Game.Tests.Content;
 
-namespace Whirlback.Game.Tests.WallJump;
+namespace Whirlback.Game.Tests.Runner;
 
 /// <summary>
 /// The real game started on one short runner level written for the test: floor (index 0) from z −5 to 45 and

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Whirlback.Game.Tests.Runner;
+namespace Whirlback.Game.Tests.App;
 
 public class HeadlessRunTests
 {

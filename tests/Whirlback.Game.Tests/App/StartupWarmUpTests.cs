@@ -1,6 +1,6 @@
 using Whirlback.Game.Flow;
 
-namespace Whirlback.Game.Tests.Runner;
+namespace Whirlback.Game.Tests.App;
 
 public class StartupWarmUpTests
 {

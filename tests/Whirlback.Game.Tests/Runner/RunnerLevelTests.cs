@@ -8,7 +8,7 @@ using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Diagnostics;
 
-namespace Whirlback.Game.Tests.WallJump;
+namespace Whirlback.Game.Tests.Runner;
 
 /// <summary>The shipped runner levels, played to the end by the bot and lost by a player who never taps.</summary>
 public class RunnerLevelTests

@@ -1,4 +1,4 @@
-namespace Whirlback.Game.Tests.Runner;
+namespace Whirlback.Game.Tests.App;
 
 public class RunOptionsTests
 {
