@@ -18,15 +18,11 @@ public static class DesktopHost
     /// on a software driver takes a good part of the wait before the first frame); false when it cannot be opened,
     /// with the reason written. <see cref="Run"/> then plays in it.
     /// </summary>
-    // A developer's aid for the frame budget: WHIRLBACK_FRAME_LOG=1 prints every frame's time, draws and triangles.
-    private static readonly bool FrameLog = Environment.GetEnvironmentVariable("WHIRLBACK_FRAME_LOG") == "1";
-
     public static bool Open(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (Rl.IsWindowReady()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!options.DisplayNamed && OperatingSystem.IsLinux())
         {
             options.Errors.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or with --headless");
             return false;
@@ -37,7 +33,7 @@ public static class DesktopHost
         // every extra sample, and even with sampling turned off a multisampled window still clears and resolves
         // four samples a pixel (measured: a third more per frame), so it is not asked for where only such a
         // rasteriser can run. The hint cannot be taken back once given, not even by opening the window again.
-        bool softwareOnly = SoftwareOnly(Environment.GetEnvironmentVariable, path => Directory.Exists(path) || File.Exists(path), OperatingSystem.IsLinux());
+        bool softwareOnly = SoftwareOnly(options.GraphicsEnvironment, path => Directory.Exists(path) || File.Exists(path), OperatingSystem.IsLinux());
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Multisampling && !softwareOnly) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
@@ -100,11 +96,11 @@ public static class DesktopHost
         engine.KeySource = options.Keys ?? new WindowKeySource();
         bool cursorHidden = false;
         Whirlback.Platform.Diagnostics.StartupLog.Mark("audio ready");
-        var renderer = new SceneRenderer(engine);
+        var renderer = new SceneRenderer(engine) { MergeDraws = options.MergeDraws, DrawListFrame = options.DrawListFrame };
         renderer.Init();
         bool softwareRasteriser = GlDriver.IsSoftware(GlDriver.Renderer());
-        renderer.HandOffMidFrame = softwareRasteriser && Environment.GetEnvironmentVariable("WHIRLBACK_NO_HANDOFF") != "1";
-        bool overlap = softwareRasteriser && OverlapUpdates;
+        renderer.HandOffMidFrame = softwareRasteriser && options.HandOffMidFrame;
+        bool overlap = softwareRasteriser && options.OverlapUpdates;
         Whirlback.Platform.Diagnostics.StartupLog.Mark("renderer ready");
         engine.AddSystem(renderer);
         var stats = new FrameStats();
@@ -154,7 +150,7 @@ public static class DesktopHost
         try
         {
             // Each turn draws frame N and updates frame N + 1; on a software rasteriser the picture of N is shown
-            // after that update, which runs while the driver's threads finish the picture (see OverlapUpdates).
+            // after that update, which runs while the driver's threads finish the picture (DesktopOptions.OverlapUpdates).
             bool Ends(int frame) => Rl.WindowShouldClose() || options.Frames is { } limit && frame > limit;
             int frame = 1;
             var work = Stopwatch.StartNew();
@@ -183,7 +179,7 @@ public static class DesktopHost
                 if (options.FrameStats && drawnScene is not null && (sceneShown.Count == 0 || sceneShown[^1].Scene != drawnScene))
                     sceneShown.Add((drawnScene, DateTime.Now));
                 stats.Add(work.Elapsed.TotalMilliseconds);
-                if (FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                if (options.FrameLog) options.Errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame-log: frame={frame} ms={work.Elapsed.TotalMilliseconds:0.00} update_ms={updateMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draws={draws} triangles={triangles}"));
                 updateMs = nextUpdateMs;
                 if (final) break;
@@ -226,7 +222,6 @@ public static class DesktopHost
         if (Rl.IsKeyPressed(KeyboardKey.F11) || alt && Rl.IsKeyPressed(KeyboardKey.Enter)) Rl.ToggleBorderlessWindowed();
     }
 
-    // The game draws its own hand where the pointer is: the system arrow is hidden while over the picture.
     /// <summary>
     /// Whether only a rasteriser on the processor can draw here, told before any window opens: the GL library is
     /// told to rasterise in software, or a Linux machine has no graphics device node at all.
@@ -239,6 +234,7 @@ public static class DesktopHost
         return isLinux && !exists("/dev/dri") && !exists("/dev/nvidia0") && !exists("/dev/nvidiactl");
     }
 
+    // The game draws its own hand where the pointer is: the system arrow is hidden while over the picture.
     private static bool ShowCursorOutside((int X, int Y, int Width, int Height) area, bool hidden)
     {
         var m = Rl.GetMousePosition();
@@ -259,11 +255,6 @@ public static class DesktopHost
         int w = (int)MathF.Round(windowHeight * maxAspect);
         return ((windowWidth - w) / 2, 0, w, windowHeight);
     }
-
-    // On a software rasteriser a frame's picture is shown only after the next frame's update, which runs while the
-    // driver's threads finish it: the update leaves the frame's critical path, and a picture is shown about one
-    // update later. WHIRLBACK_NO_OVERLAP=1 shows each picture at once, to compare.
-    private static readonly bool OverlapUpdates = Environment.GetEnvironmentVariable("WHIRLBACK_NO_OVERLAP") != "1";
 
     // Sleeps off what is left of the frame at the target rate (60 when the game asks for none); vertical sync,
     // where the driver gives it, has already waited in the swap.

@@ -308,14 +308,17 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         ForgetStaleLooks();
     }
 
-    // WHIRLBACK_NO_MERGE=1 draws every sub-mesh on its own, to compare the two pictures.
-    private static readonly bool NoMerging = Environment.GetEnvironmentVariable("WHIRLBACK_NO_MERGE") == "1";
+    /// <summary>
+    /// Draw sub-meshes and materials that differ only in colour as one (merged looks, tinted groups); off draws
+    /// each apart, to compare the pictures.
+    /// </summary>
+    public bool MergeDraws { get; set; } = true;
 
     // Sub-meshes whose materials differ only in base colour draw as one: the look that merges them, or null.
     private MergedLook? LookOf(Mesh mesh, Material[] materials)
     {
         int n = mesh.SubMeshCount;
-        if (n < 2 || n > MergedLook.MaxSubMeshes || NoMerging) return null;
+        if (n < 2 || n > MergedLook.MaxSubMeshes || !MergeDraws) return null;
         var key = (M(0), M(1), n > 2 ? M(2) : null, n > 3 ? M(3) : null);
         if (!_looks.TryGetValue(key, out var look))
         {
@@ -405,7 +408,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
 
     private Material? TintTemplate(Material material)
     {
-        if (NoMerging || material.Transparent || material.MainTexture is not null || material.Color.A < 1f) return null;
+        if (!MergeDraws || material.Transparent || material.MainTexture is not null || material.Color.A < 1f) return null;
         bool outline = material.HasColor(Material.OutlineColor);
         var key = (material.Shader, MergedLook.Emission(material), outline);
         if (_tints.TryGetValue(key, out var template)) return template;
@@ -463,7 +466,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         {
             g.Gpu = GpuOf(g);
             triangles += g.Gpu.TriangleCount * (g.Count + g.OutlineCount);
-            if (!NoNearFirst) NearestFirst(g.Matrices, g.Count, _eye);
+            NearestFirst(g.Matrices, g.Count, _eye);
         }
         _handOffAt = HandOffMidFrame ? triangles / 2 : int.MaxValue;
         _submitted = 0;
@@ -486,8 +489,6 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.EnableColorBlend();
     }
-
-    private static readonly bool NoNearFirst = Environment.GetEnvironmentVariable("WHIRLBACK_NO_NEAR_FIRST") == "1";
 
     // The placements of one group nearest first, as the groups are: the software rasteriser then skips shading the
     // parts of a crowd hidden behind its front rows. A crowd is a few dozen, so an insertion sort.

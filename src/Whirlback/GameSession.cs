@@ -56,7 +56,7 @@ public sealed class GameSession : IDisposable
         string dataDir = options.DataDir ?? "the data folder";
         try
         {
-            dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir, AppName);
+            dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir, AppName, options.Switches.Variable, OperatingSystem.IsWindows());
             Platform.Storage.DataDirectory.EnsureExists(dataDir);
             engine.DataDirectory = dataDir;
             engine.Settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), engine.Log.Warning);
