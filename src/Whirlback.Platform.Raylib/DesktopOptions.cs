@@ -49,4 +49,34 @@ public sealed class DesktopOptions
 
     /// <summary>Called once per frame after it was drawn.</summary>
     public Action<int>? AfterFrame { get; set; }
+
+    // What the application read from its environment; this library reads none itself.
+
+    /// <summary>Whether the environment names a display (DISPLAY or WAYLAND_DISPLAY): on Linux a window needs one.</summary>
+    public bool DisplayNamed { get; set; } = true;
+
+    /// <summary>
+    /// The GL library's own variables, read before the window opens: told to rasterise in software
+    /// (LIBGL_ALWAYS_SOFTWARE, GALLIUM_DRIVER), the window asks for no multisampling. None by default.
+    /// </summary>
+    public Func<string, string?> GraphicsEnvironment { get; set; } = static _ => null;
+
+    /// <summary>A developer's aid for the frame budget: print every frame's time, draws and triangles to <see cref="Errors"/>.</summary>
+    public bool FrameLog { get; set; }
+
+    /// <summary>A developer's aid for the frame budget: print this frame's opaque draw groups, costliest first, to standard error.</summary>
+    public int? DrawListFrame { get; set; }
+
+    /// <summary>Draw sub-meshes and materials that differ only in colour as one; off draws each apart, to compare the pictures.</summary>
+    public bool MergeDraws { get; set; } = true;
+
+    /// <summary>On a software rasteriser, flush the opaque pass half way through (see the scene renderer); off draws the frame in one piece.</summary>
+    public bool HandOffMidFrame { get; set; } = true;
+
+    /// <summary>
+    /// On a software rasteriser, show a frame's picture only after the next frame's update, which runs while the
+    /// driver's threads finish it: the update leaves the frame's critical path, and a picture is shown about one
+    /// update later. Off shows each picture at once, to compare.
+    /// </summary>
+    public bool OverlapUpdates { get; set; } = true;
 }

@@ -7,10 +7,11 @@ namespace Whirlback.Platform.Raylib;
 // The development overlay: lines and spheres its drawers gave this frame, over the lit scene, with depth.
 internal sealed unsafe partial class SceneRenderer
 {
-    // A developer's aid for the frame budget: WHIRLBACK_DRAW_LIST=N prints frame N's opaque draw groups to standard
-    // error, costliest first (triangles drawn, lit pass and outline together).
-    private static readonly int DrawListFrame =
-        int.TryParse(Environment.GetEnvironmentVariable("WHIRLBACK_DRAW_LIST"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) ? f : -1;
+    /// <summary>
+    /// A developer's aid for the frame budget: this frame's opaque draw groups go to standard error, costliest first
+    /// (triangles drawn, lit pass and outline together); null for none.
+    /// </summary>
+    public int? DrawListFrame { get; set; }
 
     private void WriteDrawList()
     {

@@ -56,7 +56,7 @@ public sealed class GameSession : IDisposable
         string dataDir = options.DataDir ?? "the data folder";
         try
         {
-            dataDir = Platform.Storage.DataDirectory.Resolve(options.DataDir, AppName);
+            dataDir = DataFolder(options);
             Platform.Storage.DataDirectory.EnsureExists(dataDir);
             engine.DataDirectory = dataDir;
             engine.Settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), engine.Log.Warning);
@@ -112,6 +112,10 @@ public sealed class GameSession : IDisposable
         engine.LoadScene(scene);
         return new GameSession(options, engine, trace) { ExitCode = exitCode };
     }
+
+    /// <summary>The run's data folder: --data-dir, else the user's, found from the environment as read at launch.</summary>
+    public static string DataFolder(RunOptions options) =>
+        Platform.Storage.DataDirectory.Resolve(options.DataDir, AppName, options.Switches.Variable, OperatingSystem.IsWindows());
 
     private static TraceWriter? OpenTrace(RunOptions options, Engine engine)
     {

@@ -6,11 +6,14 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        var switches = EnvironmentSwitches.OfProcess();
+        if (switches.StartupLog) Platform.Diagnostics.StartupLog.Enable();
         Platform.Diagnostics.StartupLog.Mark("main");
         RunOptions options;
         try
         {
             options = RunOptions.Parse(args);
+            options.Switches = switches;
         }
         catch (UsageException e)
         {

@@ -56,6 +56,12 @@ public sealed class RunOptions
     /// <summary>Draws the development guides (lines, spheres of the debug aids) over the scene.</summary>
     public bool DebugOverlay { get; set; }
 
+    /// <summary>
+    /// The environment as the program read it at launch (not from the command line): the developer's switches and
+    /// the variables the window and the data folder look at. None unless the program or a test sets it.
+    /// </summary>
+    public EnvironmentSwitches Switches { get; set; } = EnvironmentSwitches.None;
+
     public const int DefaultHeadlessFrames = 600;
 
     public const string Usage = """

@@ -34,7 +34,7 @@ internal static class StartupWarmUp
     {
         try
         {
-            var folder = Platform.Storage.DataDirectory.Resolve(options.DataDir, GameSession.AppName);
+            var folder = GameSession.DataFolder(options);
             Directory.CreateDirectory(folder);
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile(CompiledCodeFile);
@@ -72,7 +72,7 @@ internal static class StartupWarmUp
         if (options.ResetProgress) return new Dictionary<string, int>(StringComparer.Ordinal);
         try
         {
-            var folder = Platform.Storage.DataDirectory.Resolve(options.DataDir, GameSession.AppName);
+            var folder = GameSession.DataFolder(options);
             return new Dictionary<string, int>(Platform.Storage.SettingsStore.Peek(Path.Combine(folder, GameSession.SettingsFileName)), StringComparer.Ordinal);
         }
         catch (ArgumentException)

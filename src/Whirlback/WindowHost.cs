@@ -11,36 +11,41 @@ internal static class WindowHost
     /// <summary>Closes a window opened for a session that could not be made.</summary>
     public static void Close() => DesktopHost.Close();
 
-    private static DesktopOptions WindowOptions(RunOptions options) => new()
+    // What the window needs to open, and the developer's switches read at launch.
+    private static DesktopOptions WindowOptions(RunOptions options)
     {
-        Title = GameSession.AppName,
-        Width = options.Width,
-        Height = options.Height,
-        Fullscreen = options.Fullscreen,
-        Multisampling = !options.NoMultisampling,
-    };
-
-    public static int Run(GameSession session)
-    {
-        var options = session.Options;
-        var desktop = new DesktopOptions
+        var switches = options.Switches;
+        return new DesktopOptions
         {
             Title = GameSession.AppName,
             Width = options.Width,
             Height = options.Height,
-            Frames = options.Frames,
-            FrameStats = options.FrameStats,
             Fullscreen = options.Fullscreen,
             Multisampling = !options.NoMultisampling,
-            // With --input the window plays the script instead of the mouse, to look at a scripted run.
-            Pointer = options.InputPath is null && !options.Autoplay ? null : session.Engine.PointerSource,
-            Keys = options.InputPath is null ? null : session.Engine.KeySource,
-            // A scripted run in the window keeps the headless frame time, so it plays out the same.
-            FixedFrameSeconds = options.InputPath is null ? null : GameSession.HeadlessFrameSeconds,
-            AfterFrame = frame =>
-            {
-                if (options.DumpAt.Contains(frame)) session.WriteDump();
-            },
+            DisplayNamed = switches.DisplayNamed,
+            GraphicsEnvironment = switches.Variable,
+            FrameLog = switches.FrameLog,
+            DrawListFrame = switches.DrawListFrame,
+            MergeDraws = !switches.NoMerge,
+            HandOffMidFrame = !switches.NoHandOff,
+            OverlapUpdates = !switches.NoOverlap,
+        };
+    }
+
+    public static int Run(GameSession session)
+    {
+        var options = session.Options;
+        var desktop = WindowOptions(options);
+        desktop.Frames = options.Frames;
+        desktop.FrameStats = options.FrameStats;
+        // With --input the window plays the script instead of the mouse, to look at a scripted run.
+        desktop.Pointer = options.InputPath is null && !options.Autoplay ? null : session.Engine.PointerSource;
+        desktop.Keys = options.InputPath is null ? null : session.Engine.KeySource;
+        // A scripted run in the window keeps the headless frame time, so it plays out the same.
+        desktop.FixedFrameSeconds = options.InputPath is null ? null : GameSession.HeadlessFrameSeconds;
+        desktop.AfterFrame = frame =>
+        {
+            if (options.DumpAt.Contains(frame)) session.WriteDump();
         };
         desktop.Screenshots.AddRange(options.Screenshots);
         return DesktopHost.Run(session.Engine, desktop);

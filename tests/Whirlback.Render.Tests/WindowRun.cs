@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Whirlback.TestSupport;
 
 namespace Whirlback.Render.Tests;
 
@@ -57,7 +58,7 @@ public static class WindowRun
 
     private static string? FindOnPath(string name)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        foreach (var dir in TestSwitches.SearchPath)
         {
             var path = Path.Combine(dir, name);
             if (File.Exists(path)) return path;

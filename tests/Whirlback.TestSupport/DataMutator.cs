@@ -13,12 +13,10 @@ namespace Whirlback.TestSupport;
 public static class DataMutator
 {
     /// <summary>How many times a fuzz test tries, from WHIRLBACK_FUZZ_CASES (the README's longer run), else <paramref name="fallback"/>.</summary>
-    public static int Cases(int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable("WHIRLBACK_FUZZ_CASES"), out int n) && n > 0 ? n : fallback;
+    public static int Cases(int fallback) => TestSwitches.FuzzCases ?? fallback;
 
     /// <summary>The first seed of a fuzz run, from WHIRLBACK_FUZZ_SEED, else 0.</summary>
-    public static int FirstSeed =>
-        int.TryParse(Environment.GetEnvironmentVariable("WHIRLBACK_FUZZ_SEED"), out int n) ? n : 0;
+    public static int FirstSeed => TestSwitches.FuzzSeed;
 
     private static readonly JsonSerializerOptions Writer = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 

@@ -5,20 +5,25 @@ using System.Globalization;
 namespace Whirlback.Platform.Diagnostics;
 
 /// <summary>
-/// A developer's aid for the wait before play starts: WHIRLBACK_STARTUP_LOG=1 notes when each step of a start
-/// began or ended and prints the notes at exit, in seconds from the launch of the process, on standard error
-/// (<c>startup-log:</c> lines, with the thread and the methods the runtime had compiled so far).
+/// A developer's aid for the wait before play starts: once enabled (the application does at launch when
+/// WHIRLBACK_STARTUP_LOG=1), notes when each step of a start began or ended and prints the notes at exit, in seconds
+/// from the launch of the process, on standard error (<c>startup-log:</c> lines, with the thread and the methods the
+/// runtime had compiled so far).
 /// </summary>
 /// <remarks>A note costs next to nothing: the launch time and the console, which cost a start milliseconds, are read at exit.</remarks>
 public static class StartupLog
 {
-    public static readonly bool Enabled = Environment.GetEnvironmentVariable("WHIRLBACK_STARTUP_LOG") == "1";
-
     private static readonly ConcurrentQueue<(DateTime At, int Thread, long Jitted, TimeSpan JitTime, string What)> Notes = new();
 
-    static StartupLog()
+    /// <summary>Whether notes are taken: set once, by <see cref="Enable"/> before the start's other threads are made.</summary>
+    public static bool Enabled { get; private set; }
+
+    /// <summary>Starts taking notes, to print at exit.</summary>
+    public static void Enable()
     {
-        if (Enabled) AppDomain.CurrentDomain.ProcessExit += (_, _) => Print();
+        if (Enabled) return;
+        Enabled = true;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Print();
     }
 
     public static void Mark(string what)

@@ -3,10 +3,8 @@ namespace Whirlback.Platform.Storage;
 /// <summary>Finds the per-user folder that holds an application's saved settings, named after the application.</summary>
 public static class DataDirectory
 {
-    public static string Resolve(string? overrideDir, string appName) =>
-        Resolve(overrideDir, appName, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
-
-    // The environment and the OS come in as arguments so that every branch can be tried on any machine.
+    // The environment and the OS come in as arguments: the application reads its environment in one place, and
+    // every branch can be tried on any machine.
     public static string Resolve(string? overrideDir, string appName, Func<string, string?> environment, bool isWindows)
     {
         ArgumentNullException.ThrowIfNull(environment);
