@@ -8,7 +8,7 @@ namespace Whirlback.Platform.Raylib;
 /// The materials of one renderer's sub-meshes when they differ only in base colour (a figure's skin, top and
 /// bottom; a tree's bark and leaves): the renderer then draws as one mesh, each sub-mesh's colour baked into its
 /// vertices (and its outline colour beside the outline normal). A draw call costs the software rasteriser as much as hundreds of triangles, so one draw instead of
-/// three per figure is most of a crowd's draws.
+/// three per figure is most of a group of figures' draws.
 /// </summary>
 internal sealed class MergedLook
 {

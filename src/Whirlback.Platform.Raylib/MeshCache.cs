@@ -10,7 +10,7 @@ namespace Whirlback.Platform.Raylib;
 /// <summary>
 /// Our meshes on the GPU: each sub-mesh uploaded once, with smooth outline normals in the tangent slot, and again
 /// only when the mesh's version moves (in place for a mesh whose vertex count stayed). Entries unused for a while
-/// are freed, so pieces of sliced enemies do not pile up.
+/// are freed, so the pieces of sliced meshes do not pile up.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {

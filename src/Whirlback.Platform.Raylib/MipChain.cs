@@ -3,7 +3,7 @@ namespace Whirlback.Platform.Raylib;
 /// <summary>
 /// The smaller levels of a texture, made on the processor: each the average of the 2 × 2 texels above it, as the
 /// driver's own mipmap pass makes them. A software driver spends tens of milliseconds on that pass for every
-/// texture, most of a level's first frame; here it costs a few for all of them.
+/// texture, most of a scene's first frame; here it costs a few for all of them.
 /// </summary>
 public static class MipChain
 {

@@ -152,7 +152,7 @@ internal sealed unsafe partial class SceneRenderer
         Material M(int s) => materials[Math.Min(s, materials.Length - 1)];
     }
 
-    // Looks of materials no longer drawn (a sliced enemy's, a finished level's) go after a while.
+    // Looks of materials no longer drawn (a sliced mesh's, an unloaded scene's) go after a while.
     private void ForgetStaleLooks()
     {
         if (_frameNumber % 120 != 0 || _looks.Count < 32) return;
@@ -219,8 +219,8 @@ internal sealed unsafe partial class SceneRenderer
         group.Add(m, outlined);
     }
 
-    // Opaque untextured materials that differ only in base and outline colour (a ball's tail, a crowd's signs, a
-    // row of steps) draw as one instanced draw of a white template: each placement's colours ride in the spare bottom
+    // Opaque untextured materials that differ only in base and outline colour (a chain of spheres, a row of boards, a
+    // flight of steps) draw as one instanced draw of a white template: each placement's colours ride in the spare bottom
     // row of its matrix (an affine matrix's is always 0, 0, 0, 1), which the instanced shaders read and clear.
     private readonly Dictionary<(string Shader, Vector4 Emission, bool Outline), Material> _tints = new();
 

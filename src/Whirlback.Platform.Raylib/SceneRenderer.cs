@@ -266,7 +266,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     }
 
     // The placements of one group nearest first, as the groups are: the software rasteriser then skips shading the
-    // parts of a crowd hidden behind its front rows. A crowd is a few dozen, so an insertion sort.
+    // parts of a group hidden behind its front rows. A group is a few dozen, so an insertion sort.
     internal static void NearestFirst(Matrix4x4[] raylibMatrices, int count, Vector3 eye)
     {
         for (int i = 1; i < count; i++)
