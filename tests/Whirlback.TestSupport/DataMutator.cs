@@ -127,9 +127,9 @@ public static class DataMutator
     // Text the tree cannot hold (a number beyond double, an escaped lone surrogate) goes in after writing.
     private static byte[] WithSentinel(JsonNode root, JsonNode parent, string? key, int index, string raw)
     {
-        const string Sentinel = "@@mutation@@";
-        Set(parent, key, index, JsonValue.Create(Sentinel));
-        return Encoding.UTF8.GetBytes(root.ToJsonString(Writer).Replace("\"" + Sentinel + "\"", raw, StringComparison.Ordinal));
+        const string sentinel = "@@mutation@@";
+        Set(parent, key, index, JsonValue.Create(sentinel));
+        return Encoding.UTF8.GetBytes(root.ToJsonString(Writer).Replace("\"" + sentinel + "\"", raw, StringComparison.Ordinal));
     }
 
     private static void Set(JsonNode parent, string? key, int index, JsonNode? value)

@@ -21,9 +21,9 @@ internal sealed class CutStage : IDisposable
     private const int MaxWait = 120;
 
     // Found once per process: finding the busiest level loads every level, and the bot's run is the same each time.
-    private static int? busiest;
-    private static InputScript? recording;
-    private static int stopAt;
+    private static int? _busiest;
+    private static InputScript? _recording;
+    private static int _stopAt;
 
     private readonly Enemy _victim;
 
@@ -37,12 +37,12 @@ internal sealed class CutStage : IDisposable
 
     public static CutStage Prepare()
     {
-        busiest ??= BusiestLevel.Find(l => l.levelPrefab?.GetComponent<ThrowerSetup>() is not null);
-        recording ??= Record(busiest.Value);
+        _busiest ??= BusiestLevel.Find(l => l.levelPrefab?.GetComponent<ThrowerSetup>() is not null);
+        _recording ??= Record(_busiest.Value);
 
-        var engine = BusiestLevel.Open(busiest.Value, recording);
+        var engine = BusiestLevel.Open(_busiest.Value, _recording);
         Enemy? victim = null;
-        for (int frame = 1; frame <= stopAt; frame++)
+        for (int frame = 1; frame <= _stopAt; frame++)
         {
             engine.Step(Frame);
             if (frame == PutAt) victim = PutInLine(engine);
@@ -56,16 +56,16 @@ internal sealed class CutStage : IDisposable
     // no cut of its own (the first-cut benchmark times the process's first); the frames after are recorded too.
     private static InputScript Record(int level)
     {
-        stopAt = 0;
+        _stopAt = 0;
         Enemy? victim = null;
         var script = BusiestLevel.Record(level, PutAt + MaxWait + MaxFrames, (engine, frame) =>
         {
             if (frame == PutAt) victim = PutInLine(engine);
-            if (victim is null || stopAt > 0 || !BoomerangJustShort(engine, victim)) return;
-            stopAt = frame;
+            if (victim is null || _stopAt > 0 || !BoomerangJustShort(engine, victim)) return;
+            _stopAt = frame;
             victim.Transform.Position += new Vector3(40f, 0f, 0f);
         });
-        return stopAt > 0 ? script : throw new InvalidOperationException("the bot did not throw at the enemy in its line");
+        return _stopAt > 0 ? script : throw new InvalidOperationException("the bot did not throw at the enemy in its line");
     }
 
     private static Enemy PutInLine(Engine engine)

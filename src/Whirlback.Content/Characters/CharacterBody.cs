@@ -101,9 +101,9 @@ internal static class CharacterBody
         // The head's rings from just above the neck up to the crown (angles from the bottom of the head). Far off, three:
         // the jaw, just under the widest line and the brow; the crown above them lies under the headwear.
         float start = MathF.Acos(Math.Clamp((center.Y - (head + 0.035f)) / radii.Y, -1f, 1f));
-        const int FullRings = 9;
+        const int fullRings = 9;
         float[] angles = full
-            ? Enumerable.Range(0, FullRings).Select(k => start + ((MathF.PI - start) * k / FullRings)).ToArray()
+            ? Enumerable.Range(0, fullRings).Select(k => start + ((MathF.PI - start) * k / fullRings)).ToArray()
             : [start, 1.5f, 2.2f];
         foreach (float phi in angles)
         {

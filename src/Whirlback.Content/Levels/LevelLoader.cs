@@ -73,7 +73,7 @@ public sealed class LevelLoader
         var faultySets = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            var setsFile = list.Optional("colorSets") is { } setsNode ? (setsNode.AsString(), setsNode) : ("colorsets.json", (DataNode?)null);
+            var setsFile = list.Optional("colorSets") is { } setsNode ? (setsNode.AsString(), setsNode) : ("colorsets.json", null);
             ReadColorSets(_files.Read(setsFile.Item1, setsFile.Item2), colorSets, faultySets);
         }
         catch (DataException e)

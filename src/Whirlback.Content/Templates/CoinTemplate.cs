@@ -68,11 +68,11 @@ public static class CoinTemplate
     // is small on screen and rows of them are many: 16 sides read as round.
     private static Mesh BuildMesh()
     {
-        const int Segments = 16;
+        const int segments = 16;
         var upright = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        var rim = MeshShapes.Transformed(MeshShapes.Cylinder(Radius, 0.12f, Segments), upright);
-        var bevel = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.82f, 0.15f, Segments), upright);
-        var face = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.7f, 0.17f, Segments), upright);
+        var rim = MeshShapes.Transformed(MeshShapes.Cylinder(Radius, 0.12f, segments), upright);
+        var bevel = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.82f, 0.15f, segments), upright);
+        var face = MeshShapes.Transformed(MeshShapes.Cylinder(Radius * 0.7f, 0.17f, segments), upright);
         return MeshShapes.Combine([rim, bevel, face], "Coin",
             colorOf: [Color.White, new Color(1f, 0.95f, 0.75f), new Color(0.93f, 0.78f, 0.55f)]);
     }

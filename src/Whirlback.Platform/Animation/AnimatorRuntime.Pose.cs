@@ -152,7 +152,7 @@ internal sealed partial class AnimatorRuntime
         if (position == Vector3.Zero && rotation == Quaternion.Identity) return;
         var t = _animator.Transform;
         t.Position += t.TransformVector(position);
-        t.Rotation = t.Rotation * rotation;
+        t.Rotation *= rotation;
     }
 
     private void RootDelta(StatePlayback playback, out Vector3 position, out Quaternion rotation)

@@ -112,7 +112,7 @@ public static class Rotation
         f /= forwardLength;
         var u = new Double3(up);
         double upLength = u.Length;
-        Double3 right = Double3.Cross(u, f);
+        var right = Double3.Cross(u, f);
         double rightLength = right.Length;
         if (!(upLength > 1e-30) || rightLength < 1e-6 * upLength)
         {
@@ -141,12 +141,12 @@ public static class Rotation
         b /= lb;
 
         // (a × b, 1 + a·b) is the half-angle quaternion before normalising.
-        Double3 v = Double3.Cross(a, b);
+        var v = Double3.Cross(a, b);
         double w = 1 + Double3.Dot(a, b);
         double norm = Math.Sqrt(Double3.Dot(v, v) + (w * w));
         if (norm < 1e-12)
         {
-            Double3 axis = Double3.Perpendicular(a);
+            var axis = Double3.Perpendicular(a);
             return new Quaternion((float)axis.X, (float)axis.Y, (float)axis.Z, 0f);
         }
 

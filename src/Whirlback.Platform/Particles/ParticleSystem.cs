@@ -19,7 +19,6 @@ public sealed class ParticleSystem : Behaviour
     private bool _playing;
     private bool _autoPlayPending;
     private bool _runUnfinished;
-    private float _time;
     private float _cycleTime;
     private float _rateDebt;
     private float _distanceDebt;
@@ -124,7 +123,6 @@ public sealed class ParticleSystem : Behaviour
         if (_playing) return;
         _playing = true;
         _runUnfinished = true;
-        _time = 0f;
         _cycleTime = 0f;
         _burstCycle = 0;
         _rateDebt = 0f;
@@ -241,7 +239,6 @@ public sealed class ParticleSystem : Behaviour
             _hasLastPosition = true;
         }
 
-        _time += dt;
         _cycleTime = end;
         if (_cycleTime >= Duration)
         {

@@ -36,7 +36,7 @@ public class CollectibleTests
     public void GrowthItem_ShowsItsValueOnItsFirstChild_AndIsATriggerTaggedCollectible()
     {
         var (engine, _, first, second) = TwoItems();
-        using var _e = engine;
+        using var _ = engine;
 
         Assert.Equal("3", first.Transform.GetChild(0).GameObject.GetComponent<WorldText>()!.Text);
         Assert.Equal("12", second.Transform.GetChild(0).GameObject.GetComponent<WorldText>()!.Text);
@@ -48,7 +48,7 @@ public class CollectibleTests
     public void GrowthItem_WearsItsOwnColours_LeavingTheTemplatesMaterialAlone()
     {
         var (engine, template, first, second) = TwoItems();
-        using var _e = engine;
+        using var _ = engine;
         var a = first.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var b = second.GetComponent<MeshRenderer>()!.SharedMaterial!;
 

@@ -91,7 +91,7 @@ public class BoomerangTests
     public void ReleaseWhileAway_ThrowsNothing_NotEvenAfterTheCatch()
     {
         var (c, _) = Thrown();
-        using var _c = c;
+        using var _ = c;
         c.Step(10);
         c.Press();
         c.Release();
@@ -120,7 +120,7 @@ public class BoomerangTests
     public void GrowthItemHitInFlight_GrowsTheBoomerang_WithoutTurningItBack()
     {
         var (c, _) = Thrown(course => ThrowerCourse.GrowthItem(course, "Growth", new Vector3(0f, 1.54f, 7f)));
-        using var _c = c;
+        using var _ = c;
         var boomerang = c.Boomerang;
         var item = c.Find("Growth")!;
         c.RunUntil(() => item.IsDestroyed, 60);

@@ -19,7 +19,7 @@ internal sealed class CrowdCourse : IDisposable
         {
             new { template = "CrowdLeader", position = new[] { 0f, 0f, 2f }, fields = new { CrowdLeader = new { startFigures = figures } } },
         };
-        for (int z = 0; z <= 30; z += 10) all.Add(new { template = "Floor", position = new[] { 0f, 0f, (float)z } });
+        for (int z = 0; z <= 30; z += 10) all.Add(new { template = "Floor", position = new[] { 0f, 0f, z } });
         all.AddRange(objects);
         _levels = new OneLevelFolder("Crowd Course", "crowd.json", new { name = "Crowd Course", root = "CrowdLevel", objects = all });
         Game = _levels.Start(game => game.FindFirst<CrowdLeader>() is not null);

@@ -22,6 +22,8 @@ public class InputControllerTests
     public void Hub_RaisesOneEventPerFrame_WithPressWinningOverReleaseAndMove()
     {
         using var engine = new Engine();
+        // The formatter would break the tuple after each one-line block lambda below, one frame's steps over two lines.
+#pragma warning disable IDE0055
         engine.PointerSource = new Script(
             (2, i => i.PointerDown(new Vector2(100, 200))),
             (3, i => i.PointerMove(new Vector2(130, 200))),
@@ -29,6 +31,7 @@ public class InputControllerTests
             (6, i => i.PointerMove(new Vector2(150, 230))),
             (7, i => i.PointerMove(new Vector2(150, 230))),
             (8, i => { i.PointerDown(new Vector2(160, 230)); i.PointerUp(new Vector2(160, 230)); }));
+#pragma warning restore IDE0055
         var hub = new GameObject("Hub").AddComponent<InputController>();
         var log = new List<string>();
         hub.pointerDown.Add(p => log.Add($"{engine.Time.FrameCount}:down {p}"));

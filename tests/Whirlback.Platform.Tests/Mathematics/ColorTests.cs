@@ -39,7 +39,7 @@ public class ColorTests
     [Fact]
     public void FromBytes_DividesBy255_WithOpaqueDefault()
     {
-        Color c = Color.FromBytes(255, 0, 51);
+        var c = Color.FromBytes(255, 0, 51);
 
         Assert.Equal(new Color(1f, 0f, 0.2f, 1f), c);
         Assert.Equal(1f, new Color(0.1f, 0.2f, 0.3f).A);

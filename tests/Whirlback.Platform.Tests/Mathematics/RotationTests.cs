@@ -78,7 +78,7 @@ public class RotationTests
     [Fact]
     public void Euler_MatchesYawPitchRollOrder()
     {
-        Quaternion expected = Quaternion.CreateFromYawPitchRoll(
+        var expected = Quaternion.CreateFromYawPitchRoll(
             40f * Scalar.Deg2Rad, 25f * Scalar.Deg2Rad, 70f * Scalar.Deg2Rad);
 
         MathAssert.SameRotation(expected, Rotation.Euler(25f, 40f, 70f), 0.001f);

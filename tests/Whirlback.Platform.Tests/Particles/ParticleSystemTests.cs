@@ -129,7 +129,7 @@ public class ParticleSystemTests
     public void WorldSpaceParticles_StayBehind_LocalOnesFollowTheObject()
     {
         using var f = new EngineFixture();
-        void SetUp(ParticleSystem p)
+        static void SetUp(ParticleSystem p)
         {
             p.Shape = new EmitterShape { Kind = EmitterShapeKind.Point };
             p.StartSpeed = 0f;
@@ -214,7 +214,7 @@ public class ParticleSystemTests
     [Fact]
     public void TheSameSeed_GivesTheSameParticles()
     {
-        Vector3[] Run()
+        static Vector3[] Run()
         {
             using var f = new EngineFixture(seed: 42);
             var ps = Make(p =>

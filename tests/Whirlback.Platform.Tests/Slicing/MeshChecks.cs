@@ -84,13 +84,17 @@ internal static class MeshChecks
         {
             var (x, y, z) = CellOf(positions[i]);
             for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
-            for (int dz = -1; dz <= 1; dz++)
             {
-                if (!cells.TryGetValue((x + dx, y + dy, z + dz), out var list)) continue;
-                foreach (int j in list)
+                for (int dy = -1; dy <= 1; dy++)
                 {
-                    if (Vector3.Distance(positions[i], positions[j]) <= weld) parent[Find(i)] = Find(j);
+                    for (int dz = -1; dz <= 1; dz++)
+                    {
+                        if (!cells.TryGetValue((x + dx, y + dy, z + dz), out var list)) continue;
+                        foreach (int j in list)
+                        {
+                            if (Vector3.Distance(positions[i], positions[j]) <= weld) parent[Find(i)] = Find(j);
+                        }
+                    }
                 }
             }
         }

@@ -12,7 +12,10 @@ public class SettingsFuzzTests(ITestOutputHelper output)
 {
     private static readonly byte[] Save = SettingsFileFormat.Write(new SortedDictionary<string, int>(StringComparer.Ordinal)
     {
-        ["coins"] = 115, ["failedLevel"] = -1, ["lastLevel"] = 3, ["level"] = 7,
+        ["coins"] = 115,
+        ["failedLevel"] = -1,
+        ["lastLevel"] = 3,
+        ["level"] = 7,
     });
 
     [Fact]

@@ -57,7 +57,7 @@ public static class BoomerangMesh
         }
         int tipEnd = AddVertex(vertices, Point(1f) + Tangent(1f) * (HalfWidth * 0.9f));
 
-        int Ring(int i, int s) => 1 + (i - 1) * Sides + (s % Sides);
+        static int Ring(int i, int s) => 1 + (i - 1) * Sides + (s % Sides);
         for (int s = 0; s < Sides; s++)
         {
             Face(vertices, triangles, tipStart, Ring(1, s), Ring(1, s + 1), Point(1f / Segments));
