@@ -65,7 +65,7 @@ public class FlightAndBallFrameBenchmarks : RecordedLevelFrames
             engine.Step(1f / 60f);
             if (engine.FindFirst<BallRun>() is not { } run) continue;
             int frame = 1;
-            while (!run.stopped && frame < RecordedFrames)
+            while (!run.Stopped && frame < RecordedFrames)
             {
                 engine.Step(1f / 60f);
                 frame++;

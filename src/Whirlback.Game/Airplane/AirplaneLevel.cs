@@ -46,7 +46,7 @@ public sealed class AirplaneLevel : Behaviour, ILevelProgress
         for (int i = 0; i < giants.Count; i++)
         {
             var giant = giants[i];
-            if (giant.IsDestroyed || giant.isDown) continue;
+            if (giant.IsDestroyed || giant.IsDown) continue;
             float d = System.Numerics.Vector3.DistanceSquared(giant.Transform.Position, from);
             if (d < bestDistance)
             {

@@ -27,14 +27,14 @@ public sealed class Giant : Behaviour
     /// </summary>
     public float burstScale = 1f;
 
-    public Health? health { get; private set; }
+    public Health? Health { get; private set; }
 
-    public bool isDown { get; private set; }
+    public bool IsDown { get; private set; }
 
     protected override void Start()
     {
-        health = GetComponent<Health>();
-        health?.onDie.Add(OnDie);
+        Health = GetComponent<Health>();
+        Health?.onDie.Add(OnDie);
         GetComponent<Animator>()?.SetFloat("idle_cycle_offset", Engine.Random.Range(0f, 1f));
     }
 
@@ -42,7 +42,7 @@ public sealed class Giant : Behaviour
 
     private void OnDie()
     {
-        isDown = true;
+        IsDown = true;
         // Nothing left to crash into or to shoot at: the body passes through the plane's path as it falls.
         foreach (var collider in GetComponentsInChildren<Collider>()) collider.Enabled = false;
         GetComponent<Animator>()?.SetTrigger("die");

@@ -50,7 +50,7 @@ public sealed class BallStrategy : AutoplayStrategy
         foreach (var gate in _gates)
         {
             float ahead = gate.Transform.Position.Z - z;
-            if (gate.smashed || ahead < 0f) continue;
+            if (gate.Smashed || ahead < 0f) continue;
             int need = gate.required + Spare - count;
             if (need <= 0) continue;
             float frames = ahead / MathF.Max(_run.speed, 0.1f) * 60f;

@@ -95,7 +95,7 @@ public sealed class FlightStrategy : AutoplayStrategy
             float aimError = MathF.Acos(Scalar.Clamp(Vector3.Dot(Vector3.Normalize(to), t.Forward), -1f, 1f)) * Scalar.Rad2Deg;
             // The run at it must be long enough for the hits it still needs (one a little over 0.1 s, at 50 units a
             // second): too close and not lined up, fly out and come round again.
-            float hitsLeft = MathF.Ceiling((target.health?.currHealth ?? 10f) / WeaponController.Damage);
+            float hitsLeft = MathF.Ceiling((target.Health?.currHealth ?? 10f) / WeaponController.Damage);
             float reach = (hitsLeft * 0.12f * Airplane.Airplane.Speed) + 35f;
             if (_extendFrom is null && flat < reach && aimError > 4f) _extendFrom = target;
             if (_extendFrom is not null)

@@ -15,7 +15,7 @@ public sealed class BallGate : Behaviour
 {
     public int required = 10;
 
-    public bool smashed { get; private set; }
+    public bool Smashed { get; private set; }
 
     /// <summary>The number's colour while the tail is too short, and once it is long enough.</summary>
     public Platform.Mathematics.Color shortColor = new(1f, 0.42f, 0.42f);
@@ -36,14 +36,14 @@ public sealed class BallGate : Behaviour
     // The number turns green once the tail is long enough, so the player sees how many more taps it takes.
     protected override void Update()
     {
-        if (label is not null && !smashed) label.Color = tail is not null && tail.Count >= required ? enoughColor : shortColor;
+        if (label is not null && !Smashed) label.Color = tail is not null && tail.Count >= required ? enoughColor : shortColor;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (smashed || other.GetComponentInParent<BallListController>() is not { } list) return;
+        if (Smashed || other.GetComponentInParent<BallListController>() is not { } list) return;
         if (list.Count < required) return;
-        smashed = true;
+        Smashed = true;
         var effects = GameController.instance?.GetComponent<EffectController>();
         if (wall is not null)
         {

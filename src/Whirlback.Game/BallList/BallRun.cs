@@ -38,10 +38,10 @@ public sealed class BallRun : Behaviour, ILevelProgress
         Color.FromHex("#FFD04A"), Color.FromHex("#7BE36B"), Color.FromHex("#4FC3FF"), Color.FromHex("#B78CFF"), Color.FromHex("#FF8A5C"),
     ];
 
-    public int gemsCollected { get; private set; }
+    public int GemsCollected { get; private set; }
 
     /// <summary>The run is over: finished or crashed.</summary>
-    public bool stopped { get; private set; }
+    public bool Stopped { get; private set; }
 
     private Rigidbody? rb;
     private BallListController? list;
@@ -93,7 +93,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
     {
         if (rb is null) return;
         var v = rb.Velocity;
-        bool rolling = !stopped && gameController?.gameState == GAME_STATE.LEVEL_PLAYING;
+        bool rolling = !Stopped && gameController?.gameState == GAME_STATE.LEVEL_PLAYING;
         rb.Velocity = new Vector3(0f, v.Y, rolling ? speed : 0f);
         CollectGems();
     }
@@ -144,7 +144,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
 
     private void Collect(Transform gem)
     {
-        gemsCollected++;
+        GemsCollected++;
         effects?.InstantiateCollectParticles(gem.Position);
         gem.GameObject.SetActive(false);
         gameController?.OnCoinCollected(gem);
@@ -152,9 +152,9 @@ public sealed class BallRun : Behaviour, ILevelProgress
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (stopped || !collision.GameObject.CompareTag(GameTags.Obstacle)) return;
+        if (Stopped || !collision.GameObject.CompareTag(GameTags.Obstacle)) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
-        stopped = true;
+        Stopped = true;
         effects?.InstantiateSparkParticles(Transform.Position);
         Trace("crash");
         gameController.OnLevelFailed();
@@ -162,9 +162,9 @@ public sealed class BallRun : Behaviour, ILevelProgress
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(GameTags.Finish) || stopped) return;
+        if (!other.CompareTag(GameTags.Finish) || Stopped) return;
         if (gameController?.gameState != GAME_STATE.LEVEL_PLAYING) return;
-        stopped = true;
+        Stopped = true;
         reachedFinish = true;
         int balls = list?.Count ?? 0;
         Trace("finish");
@@ -175,7 +175,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
     private void Trace(string what) => ModeTrace.Write(Engine, BallSetup.Kind, what, this, static (w, run) =>
     {
         w.WriteNumber("balls", run.list?.Count ?? 0);
-        w.WriteNumber("gems", run.gemsCollected);
+        w.WriteNumber("gems", run.GemsCollected);
         w.WriteNumber("z", MathF.Round(run.Transform.Position.Z, 2));
     });
 }

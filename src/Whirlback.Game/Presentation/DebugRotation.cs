@@ -8,12 +8,12 @@ namespace Whirlback.Game.Presentation;
 public sealed class DebugRotation : Behaviour
 {
     /// <summary>The last value logged.</summary>
-    public float uprightness { get; private set; }
+    public float Uprightness { get; private set; }
 
     protected override void Update()
     {
         // Rounded, and +0 for −0, so an object on its side logs a plain 0.
-        uprightness = MathF.Round(Vector3.Dot(Transform.Up, Vector3.UnitY), 3) + 0f;
-        Engine.Log.Info(uprightness.ToString("0.###", CultureInfo.InvariantCulture));
+        Uprightness = MathF.Round(Vector3.Dot(Transform.Up, Vector3.UnitY), 3) + 0f;
+        Engine.Log.Info(Uprightness.ToString("0.###", CultureInfo.InvariantCulture));
     }
 }

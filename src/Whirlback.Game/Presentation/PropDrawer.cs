@@ -21,13 +21,13 @@ public sealed class PropDrawer : Behaviour
     private readonly ChildPlacements _placements = new();
 
     /// <summary>Placements drawn in the last frame.</summary>
-    public int drawnCount { get; private set; }
+    public int DrawnCount { get; private set; }
 
     protected override void LateUpdate()
     {
         // The list is kept and refilled rather than made anew each frame: same result, no garbage per frame.
         matrices.Clear();
-        drawnCount = 0;
+        DrawnCount = 0;
         var parent = Transform;
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -45,7 +45,7 @@ public sealed class PropDrawer : Behaviour
             return;
         }
         Graphics.DrawMeshInstanced(mesh, 0, meshMaterial, matrices, castShadows: true);
-        drawnCount = matrices.Count;
+        DrawnCount = matrices.Count;
         matrices.Clear();
     }
 

@@ -23,7 +23,7 @@ public sealed class PropDrawerMulti : Behaviour
     private readonly ChildPlacements _placements = new();
 
     /// <summary>Instanced draws issued in the last frame.</summary>
-    public int drawCalls { get; private set; }
+    public int DrawCalls { get; private set; }
 
     protected override void Start()
     {
@@ -33,7 +33,7 @@ public sealed class PropDrawerMulti : Behaviour
 
     protected override void LateUpdate()
     {
-        drawCalls = 0;
+        DrawCalls = 0;
         if (!canDraw) return;
         // Markers added or removed since start: the list follows the count (made anew only then).
         Fill();
@@ -51,7 +51,7 @@ public sealed class PropDrawerMulti : Behaviour
         {
             if (meshMaterials[i] is not { } material) continue;
             Graphics.DrawMeshInstanced(mesh, i, material, matrices, castShadows: true);
-            drawCalls++;
+            DrawCalls++;
         }
     }
 

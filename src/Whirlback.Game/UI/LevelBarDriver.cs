@@ -23,10 +23,10 @@ public sealed class LevelBarDriver : Behaviour
     private int _passed;
 
     /// <summary>Subgoals passed so far, 0 to 3.</summary>
-    public int passedSubgoals => _passed;
+    public int PassedSubgoals => _passed;
 
     /// <summary>Where the way was read from: "mode", "player" or "none" (bar hidden).</summary>
-    public string progressSource { get; private set; } = "none";
+    public string ProgressSource { get; private set; } = "none";
 
     protected override void Start()
     {
@@ -40,7 +40,7 @@ public sealed class LevelBarDriver : Behaviour
         _source = FindFirstObjectByType<ILevelProgress>();
         if (_source is not null)
         {
-            progressSource = "mode";
+            ProgressSource = "mode";
             return;
         }
         var player = Engine.FindWithTag(GameTags.Player);
@@ -53,10 +53,10 @@ public sealed class LevelBarDriver : Behaviour
             // Only the forward part of the way counts; the last bit is forgiven for the trigger's depth.
             _way = new Vector3(0f, 0f, way.Z);
             if (MathF.Abs(_way.Z) > finishSlack) _way.Z -= MathF.Sign(_way.Z) * finishSlack;
-            progressSource = "player";
+            ProgressSource = "player";
             return;
         }
-        progressSource = "none";
+        ProgressSource = "none";
         GameObject.SetActive(false);
     }
 

@@ -41,12 +41,12 @@ public sealed class Tutorial : Behaviour
     private float _behindSeconds;
 
     /// <summary>True while a target is marked (not during the pause between steps, nor after the last).</summary>
-    public bool isShowing => _showing;
+    public bool IsShowing => _showing;
 
     /// <summary>True once every target was tapped or skipped.</summary>
-    public bool isDone => _done;
+    public bool IsDone => _done;
 
-    public Transform? currentTarget => (uint)currentIndex < (uint)points.Count ? points[currentIndex] : null;
+    public Transform? CurrentTarget => (uint)currentIndex < (uint)points.Count ? points[currentIndex] : null;
 
     protected override void Start()
     {
@@ -59,7 +59,7 @@ public sealed class Tutorial : Behaviour
         }
         // A target already gone (a marker on nothing that loaded hidden) is passed over before anything shows.
         while (currentIndex < points.Count && IsGone(points[currentIndex])) currentIndex++;
-        if (currentTarget is not { } target)
+        if (CurrentTarget is not { } target)
         {
             _done = true;
             return;
@@ -116,12 +116,12 @@ public sealed class Tutorial : Behaviour
 
     public void HideTouchCircle() => touchCircle?.GameObject.SetActive(false);
 
-    public bool CheckTarget(Vector3 position) => currentTarget is { } t && Vector3.DistanceSquared(position, t.Position) < 1e-10f;
+    public bool CheckTarget(Vector3 position) => CurrentTarget is { } t && Vector3.DistanceSquared(position, t.Position) < 1e-10f;
 
     public void OnPointerDown(Vector2 pos)
     {
         // Taps in the pause between steps, or after the last, change nothing: the index never passes the end.
-        if (!_showing || !Enabled || currentTarget is not { } target) return;
+        if (!_showing || !Enabled || CurrentTarget is not { } target) return;
         var camera = Camera.Main;
         if (camera is null) return;
         var ray = camera.ScreenPointToRay(new Vector3(pos.X, pos.Y, 0f));
@@ -154,7 +154,7 @@ public sealed class Tutorial : Behaviour
         _pausing = false;
         // Targets that went in the meantime (sliced, shattered, collected) are passed over.
         currentIndex = NextAlive();
-        if (currentTarget is not { } target)
+        if (CurrentTarget is not { } target)
         {
             currentIndex = points.Count - 1;
             _done = true;
@@ -171,7 +171,7 @@ public sealed class Tutorial : Behaviour
     protected override void LateUpdate()
     {
         if (!_showing || _pausing) return;
-        var target = currentTarget;
+        var target = CurrentTarget;
         if (target is null || IsGone(target))
         {
             EndStep();
@@ -194,7 +194,7 @@ public sealed class Tutorial : Behaviour
     }
 
     private static bool IsGone(Transform point) =>
-        point.IsDestroyed || point.GameObject.GetComponent<TutorialTarget>() is { isGone: true } || !point.GameObject.ActiveInHierarchy;
+        point.IsDestroyed || point.GameObject.GetComponent<TutorialTarget>() is { IsGone: true } || !point.GameObject.ActiveInHierarchy;
 
     private void PlaceCircle(Vector3 target)
     {

@@ -21,7 +21,7 @@ public sealed class TutorialTarget : Behaviour
     private Vector3 _offset;
 
     /// <summary>The thing this marker stands on, or null when nothing was under it.</summary>
-    public GameObject? marked
+    public GameObject? Marked
     {
         get
         {
@@ -31,7 +31,7 @@ public sealed class TutorialTarget : Behaviour
     }
 
     /// <summary>True once the marked thing was destroyed or hidden; a marker that marks nothing stands for itself.</summary>
-    public bool isGone
+    public bool IsGone
     {
         get
         {

@@ -59,10 +59,10 @@ public sealed class AddedModeTests : IDisposable
         Assert.Equal("TAP THE BOX", _engine.FindFirst<TapToPlayButton>()!.CaptionText);
         Assert.Equal(["TAPPED!"], GameController.instance!.levelClearedPanel!.GetComponent<LevelClearedPanel>()!.motivationTexts);
 
-        bool Cleared() => GameController.instance?.gameState == GAME_STATE.LEVEL_COMPLETE_PANEL;
+        static bool Cleared() => GameController.instance?.gameState == GAME_STATE.LEVEL_COMPLETE_PANEL;
         for (int i = 0; i < 900 && !Cleared(); i++) _engine.Step(1f / 60f);
         Assert.True(Cleared(), $"the tapper level was not cleared; state {GameController.instance?.gameState}");
-        Assert.Equal(4, _engine.FindFirst<TapperGoal>()!.taps);
+        Assert.Equal(4, _engine.FindFirst<TapperGoal>()!.Taps);
 
         // Its trace events carry its own kind, one per tap.
         _engine.Trace!.Flush();

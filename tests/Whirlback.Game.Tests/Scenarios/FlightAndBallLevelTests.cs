@@ -95,8 +95,8 @@ public class FlightAndBallLevelTests
         Assert.Equal(1, run.List!.Count);
         Assert.True(s.RunUntil(() => GameController.instance!.gameState == GAME_STATE.LEVEL_FAIL, 60 * 20), "the wall stops it");
         var firstWall = s.Engine.FindAll<BallGate>().OrderBy(g => g.Transform.Position.Z).First();
-        Assert.False(firstWall.smashed);
-        Assert.True(run.stopped);
+        Assert.False(firstWall.Smashed);
+        Assert.True(run.Stopped);
         Assert.InRange(run.Transform.Position.Z, firstWall.Transform.Position.Z - 2f, firstWall.Transform.Position.Z);
     }
 
@@ -115,7 +115,7 @@ public class FlightAndBallLevelTests
         }
         Assert.Equal(firstWall.required, run.List!.Count);
         Assert.True(s.RunUntil(() => run.Transform.Position.Z > firstWall.Transform.Position.Z + 2f, 60 * 10), $"state {GameController.instance!.gameState}");
-        Assert.True(firstWall.smashed);
+        Assert.True(firstWall.Smashed);
         Assert.Equal(GAME_STATE.LEVEL_PLAYING, GameController.instance!.gameState);
         // The tail trails the head at its own spacing, rippling: not all at one height.
         var heights = run.List.ballList.Select(b => b.Position.Y).ToArray();

@@ -21,24 +21,24 @@ public sealed class TutorialScenarioTests
         game.Step(3);
         var tutorial = TutorialManager.instance!.GetActiveTutorial();
         Assert.NotNull(tutorial);
-        Assert.True(tutorial!.isShowing);
-        var first = Assert.IsType<TutorialTarget>(tutorial.currentTarget!.GameObject.GetComponent<TutorialTarget>());
+        Assert.True(tutorial!.IsShowing);
+        var first = Assert.IsType<TutorialTarget>(tutorial.CurrentTarget!.GameObject.GetComponent<TutorialTarget>());
         Assert.Equal(0, first.order);
-        Assert.Equal("GrowthItem", first.marked!.Name.Replace("(Clone)", "").Trim());
+        Assert.Equal("GrowthItem", first.Marked!.Name.Replace("(Clone)", "").Trim());
 
         var elsewhere = ScreenPoint(new Vector3(-3f, 0f, 8f));
         game.Press(elsewhere.X, elsewhere.Y);
         game.Release();
         Assert.Equal(0, tutorial.currentIndex);
-        Assert.True(tutorial.isShowing);
+        Assert.True(tutorial.IsShowing);
 
         var on = ScreenPoint(first.Transform.Position);
         game.Press(on.X, on.Y);
         game.Release();
-        Assert.False(tutorial.isShowing);
+        Assert.False(tutorial.IsShowing);
         game.RunSeconds(Tutorial.StepPause + 0.1f);
         Assert.Equal(1, tutorial.currentIndex);
-        Assert.True(tutorial.isShowing);
+        Assert.True(tutorial.IsShowing);
 
         // The bot plays on through the same pointer; markers and their spheres must not stand in its way.
         game.Engine.PointerSource = new Whirlback.Game.Autoplay.AutoPlayer(game.Engine, 540, 960);
@@ -66,7 +66,7 @@ public sealed class TutorialScenarioTests
         }
         Assert.Same(tutorials[lesson], active);
         Assert.Equal(targets, active!.points.Count);
-        Assert.True(active.isShowing);
+        Assert.True(active.IsShowing);
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public sealed class TutorialTests : IDisposable
         tutorial.OnPointerDown(Screen(b));
         Run(2f);
         Assert.Equal(1, tutorial.currentIndex);
-        Assert.True(tutorial.isDone);
+        Assert.True(tutorial.IsDone);
         Assert.False(MarkersShown);
     }
 
@@ -191,7 +191,7 @@ public sealed class TutorialTests : IDisposable
 
         tutorial.OnPointerDown(Screen(a));
 
-        Assert.True(tutorial.isShowing);
+        Assert.True(tutorial.IsShowing);
     }
 
     private static void MathAssertNear(Vector3 expected, Vector3 actual) =>

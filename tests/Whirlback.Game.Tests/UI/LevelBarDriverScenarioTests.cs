@@ -29,7 +29,7 @@ public sealed class LevelBarDriverScenarioTests
         game.Step(2);
         var driver = game.Get<LevelBarDriver>("Canvas/TopBar/LevelBar");
         var bar = driver.GetComponent<LevelBar>()!;
-        Assert.Equal(source, driver.progressSource);
+        Assert.Equal(source, driver.ProgressSource);
         Assert.True(driver.GameObject.ActiveSelf);
         Assert.Equal((index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.currentLevelText!.Text);
         Assert.Equal((index + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.nextLevelText!.Text);
@@ -41,15 +41,15 @@ public sealed class LevelBarDriverScenarioTests
         bool Ended()
         {
             Assert.True(bar.currFillAmount >= last, $"the fill stepped back from {last} to {bar.currFillAmount}");
-            Assert.True(driver.passedSubgoals >= lastPassed); // a won airplane level may tick the rest at once
+            Assert.True(driver.PassedSubgoals >= lastPassed); // a won airplane level may tick the rest at once
             // A circle is ticked only once the fill has reached its mark.
-            if (driver.passedSubgoals > 0) Assert.True(bar.currFillAmount >= LevelBar.SubgoalMarks[driver.passedSubgoals - 1] - 1e-4f);
+            if (driver.PassedSubgoals > 0) Assert.True(bar.currFillAmount >= LevelBar.SubgoalMarks[driver.PassedSubgoals - 1] - 1e-4f);
             last = bar.currFillAmount;
-            lastPassed = driver.passedSubgoals;
+            lastPassed = driver.PassedSubgoals;
             return GameController.instance!.gameState == GAME_STATE.LEVEL_COMPLETE_PANEL;
         }
         Assert.True(game.RunUntil(Ended, 60 * 60), $"{level} was not finished; state {GameController.instance!.gameState}");
-        Assert.True(3 == driver.passedSubgoals, $"{driver.passedSubgoals} circles ticked at fill {bar.currFillAmount}");
+        Assert.True(3 == driver.PassedSubgoals, $"{driver.PassedSubgoals} circles ticked at fill {bar.currFillAmount}");
         Assert.Equal(1f, bar.currFillAmount);
         Assert.All(bar.subgoalCircles, c => Assert.True(c.tickImage!.GameObject.ActiveSelf));
     }

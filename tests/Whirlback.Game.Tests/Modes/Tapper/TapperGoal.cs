@@ -10,15 +10,15 @@ public sealed class TapperGoal : Behaviour
 {
     public int required = 5;
 
-    public int taps { get; private set; }
+    public int Taps { get; private set; }
 
     protected override void Start() => InputController.instance?.pointerDown.Add(OnTap);
 
     private void OnTap(Vector2 position)
     {
         if (GameController.instance is not { gameState: GAME_STATE.LEVEL_PLAYING } game) return;
-        taps++;
-        ModeTrace.Write(Engine, TapperSetup.Kind, "tap", taps, static (w, n) => w.WriteNumber("taps", n));
-        if (taps == required) game.OnLevelEnd();
+        Taps++;
+        ModeTrace.Write(Engine, TapperSetup.Kind, "tap", Taps, static (w, n) => w.WriteNumber("taps", n));
+        if (Taps == required) game.OnLevelEnd();
     }
 }
