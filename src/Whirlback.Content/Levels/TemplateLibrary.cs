@@ -1,3 +1,4 @@
+using Whirlback.Game.Flow;
 using Whirlback.Platform.Core;
 
 namespace Whirlback.Content.Levels;
@@ -34,6 +35,14 @@ public sealed class TemplateLibrary
     /// the other templates it is built anew for each level, since each level fills its own.
     /// </summary>
     public void RegisterRoot(string name, Func<GameObject> build) => _roots[name] = build;
+
+    /// <summary>Registers a level root that carries its mode's set-up and nothing else.</summary>
+    public void RegisterRoot<TSetup>(string name) where TSetup : LevelSetup, new() => RegisterRoot(name, () =>
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.AddComponent<TSetup>();
+        return root;
+    });
 
     public bool ContainsRoot(string name) => _roots.ContainsKey(name);
 

@@ -1,5 +1,4 @@
 using Whirlback.Game.BallList;
-using Whirlback.Platform.Core;
 
 namespace Whirlback.Content.Modes.Ball;
 
@@ -10,14 +9,7 @@ public static class BallMode
 
     public static void Register(ContentLibrary content)
     {
-        content.Templates.RegisterRoot(Root, BuildRoot);
+        content.Templates.RegisterRoot<BallSetup>(Root);
         BallTemplates.Register(content.Templates);
-    }
-
-    private static GameObject BuildRoot()
-    {
-        var root = GameObject.CreateTemplate(Root);
-        root.AddComponent<BallSetup>();
-        return root;
     }
 }

@@ -1,6 +1,5 @@
 using Whirlback.Content.Modes.Thrower;
 using Whirlback.Game.Crowd;
-using Whirlback.Platform.Core;
 
 namespace Whirlback.Content.Modes.Crowd;
 
@@ -12,7 +11,8 @@ public static class CrowdMode
     public static void Register(ContentLibrary content)
     {
         var templates = content.Templates;
-        templates.RegisterRoot(Root, BuildRoot);
+        // Its content goes under it, and its set-up films the crowd.
+        templates.RegisterRoot<CrowdSetup>(Root);
         templates.Register(SignPropTemplate.Name, SignPropTemplate.Build);
         templates.Register(CrowdFigureTemplate.Name, () => CrowdFigureTemplate.Build(templates.Get(SignPropTemplate.Name)));
         templates.Register(CrowdFigureTemplate.CollectableName, CrowdFigureTemplate.BuildCollectable);
@@ -21,13 +21,5 @@ public static class CrowdMode
         templates.Register(CrowdCourseTemplates.PoliceGrid, () => CrowdCourseTemplates.BuildPoliceGrid(templates.Get(ThrowerMode.Police)));
         templates.Register(CrowdCourseTemplates.CrowdWall, () => CrowdCourseTemplates.BuildWall(content.Art));
         templates.Register(CrowdCourseTemplates.BonusRow, CrowdCourseTemplates.BuildBonusRow);
-    }
-
-    /// <summary>The root of a crowd level: its content goes under it, and its set-up films the crowd.</summary>
-    private static GameObject BuildRoot()
-    {
-        var root = GameObject.CreateTemplate(Root);
-        root.AddComponent<CrowdSetup>();
-        return root;
     }
 }

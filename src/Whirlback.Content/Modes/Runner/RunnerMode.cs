@@ -1,5 +1,4 @@
 using Whirlback.Game.Runner;
-using Whirlback.Platform.Core;
 
 namespace Whirlback.Content.Modes.Runner;
 
@@ -10,14 +9,7 @@ public static class RunnerMode
 
     public static void Register(ContentLibrary content)
     {
-        content.Templates.RegisterRoot(Root, BuildRoot);
+        content.Templates.RegisterRoot<RunnerSetup>(Root);
         RunnerTemplates.Register(content.Templates, content.Art);
-    }
-
-    private static GameObject BuildRoot()
-    {
-        var root = GameObject.CreateTemplate(Root);
-        root.AddComponent<RunnerSetup>();
-        return root;
     }
 }

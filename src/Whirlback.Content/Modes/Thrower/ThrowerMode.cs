@@ -1,5 +1,4 @@
 using Whirlback.Game.Thrower;
-using Whirlback.Platform.Core;
 
 namespace Whirlback.Content.Modes.Thrower;
 
@@ -27,7 +26,7 @@ public static class ThrowerMode
     {
         var templates = content.Templates;
         var art = content.Art;
-        templates.RegisterRoot(Root, BuildRoot);
+        templates.RegisterRoot<ThrowerSetup>(Root);
         // The first levels were written before there were other modes: a level file that names no root is the thrower's.
         templates.DefaultRoot = Root;
         templates.Register(Player, PlayerTemplate.Build);
@@ -41,12 +40,5 @@ public static class ThrowerMode
         templates.Register(BonusStairs, BonusStairsTemplate.Build);
         templates.Register(Gate, GateTemplate.Build);
         templates.Register(TutorialTarget, TutorialTargetTemplate.Build);
-    }
-
-    private static GameObject BuildRoot()
-    {
-        var root = GameObject.CreateTemplate(Root);
-        root.AddComponent<ThrowerSetup>();
-        return root;
     }
 }

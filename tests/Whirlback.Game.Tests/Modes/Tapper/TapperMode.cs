@@ -14,12 +14,7 @@ public static class TapperMode
 
     public static void Register(ContentLibrary content)
     {
-        content.Templates.RegisterRoot(Root, () =>
-        {
-            var root = GameObject.CreateTemplate(Root);
-            root.AddComponent<TapperSetup>();
-            return root;
-        });
+        content.Templates.RegisterRoot<TapperSetup>(Root);
         content.Templates.Register(Goal, () =>
         {
             var box = GameObject.CreateTemplate(Goal);
