@@ -87,7 +87,7 @@ public static class TutorialLayout
         var image = Ui.Image("Picture", hand.Transform, SpritePainter.Hand(), new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 190f));
         image.RaycastTarget = false;
         image.RectTransform.Pivot = new Vector2(0.42f, 0.92f);
-        var tip = new GameObject("Tip", prompt.Transform);
+        var tip = new GameObject(TouchGesture.TipName, prompt.Transform);
         tip.AddComponent<RectTransform>().SizeDelta = Vector2.Zero;
         tip.Transform.LocalPosition = new Vector3(0f, 90f, 0f);
         var dot = Ui.Image("TouchDot", prompt.Transform, SpritePainter.Circle(), new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 64f), new Color(1f, 0.85f, 0.3f, 0.8f));
@@ -171,7 +171,7 @@ public static class TutorialLayout
         var right = new Vector3(170f, 90f, 0f);
         (float, Vector3)[] path = [(0f, up), (0.3f, down), (0.8f, left), (1.6f, right), (2.1f, down), (2.3f, up), (3f, up)];
         clip.SetPosition("Hand", CurveInterpolation.Smooth, path);
-        clip.SetPosition("Tip", CurveInterpolation.Smooth, path);
+        clip.SetPosition(TouchGesture.TipName, CurveInterpolation.Smooth, path);
         clip.SetScale("TouchDot", CurveInterpolation.Linear, (0f, new Vector3(0f)), (0.28f, new Vector3(0f)), (0.32f, new Vector3(1f)), (2.1f, new Vector3(1f)), (2.15f, new Vector3(0f)), (3f, new Vector3(0f)));
         clip.AddEvent(0.3f, nameof(TouchGesture.OnHoldToShootTouchStarted));
         clip.AddEvent(2.15f, nameof(TouchGesture.OnHoldToShootTouchRemoved));

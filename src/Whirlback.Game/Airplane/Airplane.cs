@@ -21,6 +21,11 @@ namespace Whirlback.Game.Airplane;
 /// </remarks>
 public sealed class Airplane : Behaviour
 {
+    /// <summary>The children it finds at start: the smokes shown after a crash and the streaks of speed.</summary>
+    public const string DarkSmokeName = "SmokeDarkSoft";
+    public const string DarkSmokeTrailName = "SmokeDarkSoftTrail";
+    public const string SpeedLinesName = "Speed Lines";
+
     public const float Speed = 50f;
     public const float SteerDegrees = 1.5f;
     public const float SteerPixels = 350f;
@@ -67,9 +72,9 @@ public sealed class Airplane : Behaviour
             input.pointerDown.Add(OnPointerDown);
             input.pointerUp.Add(OnPointerUp);
         }
-        darkSmoke = Transform.FindDeep("SmokeDarkSoft");
-        darkSmokeTrail = Transform.FindDeep("SmokeDarkSoftTrail");
-        speedLines = Transform.FindDeep("Speed Lines");
+        darkSmoke = Transform.FindDeep(DarkSmokeName);
+        darkSmokeTrail = Transform.FindDeep(DarkSmokeTrailName);
+        speedLines = Transform.FindDeep(SpeedLinesName);
         speedLines?.GameObject.SetActive(false);
 
         // The plane waits in the air for the first touch, and the speed lines come with the engine's pull.

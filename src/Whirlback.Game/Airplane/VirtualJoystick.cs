@@ -20,6 +20,10 @@ public sealed class VirtualJoystick : Behaviour
     public const float Gain = 5f;
     public const float Radius = 200f;
 
+    /// <summary>The children that carry the ring's and the knob's images.</summary>
+    public const string RingName = "Background";
+    public const string KnobName = "Joystick";
+
     public Image? backgroundImg { get; private set; }
     public Image? joystickImg { get; private set; }
 
@@ -34,8 +38,8 @@ public sealed class VirtualJoystick : Behaviour
 
     protected override void Start()
     {
-        backgroundImg = Transform.Find("Background")?.GameObject.GetComponent<Image>();
-        joystickImg = Transform.Find("Joystick")?.GameObject.GetComponent<Image>();
+        backgroundImg = Transform.Find(RingName)?.GameObject.GetComponent<Image>();
+        joystickImg = Transform.Find(KnobName)?.GameObject.GetComponent<Image>();
         Show(false);
         input = InputController.instance;
         if (input is not null)

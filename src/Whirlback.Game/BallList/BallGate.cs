@@ -13,6 +13,10 @@ namespace Whirlback.Game.BallList;
 /// <remarks>The wall is a child "Wall" tagged "Obstacle"; its number is a world text child "Label".</remarks>
 public sealed class BallGate : Behaviour
 {
+    /// <summary>The children the wall and its number are found by.</summary>
+    public const string WallName = "Wall";
+    public const string LabelName = "Label";
+
     public int required = 10;
 
     public bool Smashed { get; private set; }
@@ -27,8 +31,8 @@ public sealed class BallGate : Behaviour
 
     protected override void Start()
     {
-        wall = Transform.Find("Wall")?.GameObject;
-        label = Transform.FindDeep("Label")?.GameObject.GetComponent<WorldText>();
+        wall = Transform.Find(WallName)?.GameObject;
+        label = Transform.FindDeep(LabelName)?.GameObject.GetComponent<WorldText>();
         if (label is not null) label.Text = required.ToString(System.Globalization.CultureInfo.InvariantCulture);
         tail = Engine.FindFirst<BallListController>();
     }

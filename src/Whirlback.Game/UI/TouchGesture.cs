@@ -14,6 +14,9 @@ public sealed class TouchGesture : Behaviour
 {
     public const float FadeSeconds = 0.5f;
 
+    /// <summary>The animated child whose place the fingertip dot takes.</summary>
+    public const string TipName = "Tip";
+
     public Image? touchDot;
     public Label? text;
     // Set in the scene; the prompt never asks the player anything.
@@ -27,7 +30,7 @@ public sealed class TouchGesture : Behaviour
 
     protected override void Start()
     {
-        tip = Transform.Find("Tip");
+        tip = Transform.Find(TipName);
         InputController.instance?.pointerDown.Add(OnPointerDown);
     }
 

@@ -66,8 +66,8 @@ public static class AirplaneTemplate
         airplane.prop = prop;
         airplane.propBlured = blur;
 
-        Smoke(root, "SmokeDarkSoft", new Vector3(0f, 0.3f, 1.2f), rate: 22f, size: new ParticleRange(1.6f, 2.6f), dark: 0.16f);
-        Smoke(root, "SmokeDarkSoftTrail", new Vector3(0f, 0f, -1.6f), rate: 40f, size: new ParticleRange(0.8f, 1.4f), dark: 0.3f);
+        Smoke(root, Game.Airplane.Airplane.DarkSmokeName, new Vector3(0f, 0.3f, 1.2f), rate: 22f, size: new ParticleRange(1.6f, 2.6f), dark: 0.16f);
+        Smoke(root, Game.Airplane.Airplane.DarkSmokeTrailName, new Vector3(0f, 0f, -1.6f), rate: 40f, size: new ParticleRange(0.8f, 1.4f), dark: 0.3f);
         SpeedLines(root);
 
         var gun = root.AddComponent<WeaponController>();
@@ -160,7 +160,7 @@ public static class AirplaneTemplate
     // Thin white streaks that rush past the plane, riding with it.
     private static void SpeedLines(GameObject root)
     {
-        var obj = new GameObject("Speed Lines", root.Transform);
+        var obj = new GameObject(Game.Airplane.Airplane.SpeedLinesName, root.Transform);
         obj.Transform.LocalPosition = new Vector3(0f, 0.5f, 9f);
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Looping = true;

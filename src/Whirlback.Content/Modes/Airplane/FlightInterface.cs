@@ -36,8 +36,8 @@ public static class FlightInterface
     {
         var root = GameObject.CreateTemplate(SceneObjects.Joystick);
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(RingSize);
-        Picture(new GameObject("Background", root.Transform), SpritePainter.JoystickRing(), RingSize);
-        Picture(new GameObject("Joystick", root.Transform), SpritePainter.JoystickKnob(), KnobSize);
+        Picture(new GameObject(VirtualJoystick.RingName, root.Transform), SpritePainter.JoystickRing(), RingSize);
+        Picture(new GameObject(VirtualJoystick.KnobName, root.Transform), SpritePainter.JoystickKnob(), KnobSize);
         root.AddComponent<VirtualJoystick>();
         return root;
     }

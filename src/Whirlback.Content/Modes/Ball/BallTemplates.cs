@@ -139,7 +139,7 @@ public static class BallTemplates
         sense.Size = new Vector3(GateWidth, 4f, 1f);
         sense.Center = new Vector3(0f, 2f, -1.6f);
 
-        var wall = new GameObject("Wall", root.Transform) { Tag = GameTags.Obstacle };
+        var wall = new GameObject(BallGate.WallName, root.Transform) { Tag = GameTags.Obstacle };
         wall.Layer = GameLayers.Obstacle;
         var blocks = new List<Mesh>();
         for (int row = 0; row < 4; row++)
@@ -163,7 +163,7 @@ public static class BallTemplates
         sign.Transform.LocalPosition = new Vector3(0f, GateHeight + 0.9f, 0f);
         sign.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(2.6f, 1.3f, 0.15f), "Ball gate sign");
         sign.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Ball gate sign", Color.FromHex("#2D2A4A"), glow: 0f);
-        var label = new GameObject("Label", sign.Transform);
+        var label = new GameObject(BallGate.LabelName, sign.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
         var text = label.AddComponent<WorldText>();
         text.CharacterSize = 0.9f;
