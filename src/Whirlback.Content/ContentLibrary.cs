@@ -43,6 +43,11 @@ public sealed class ContentLibrary
         Templates.Register(Splash, EffectTemplates.Splash);
         Templates.Register(EnemySplash, EffectTemplates.EnemySplash);
         foreach (var register in Modes) register(this);
+        // A part of a level that fails in play is this level's and its file's fault: say which.
+        engine.FailureSource = static failing => failing is Component { GameObject.Transform.Root.GameObject: var root }
+            && root.GetComponent<LevelSetup>() is { SourceFile.Length: > 0 } setup
+            ? $"level \"{root.Name}\" ({setup.SourceFile})"
+            : null;
     }
 
     public const string Coin = "Coin";

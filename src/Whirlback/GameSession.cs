@@ -167,7 +167,7 @@ public sealed class GameSession : IDisposable
         foreach (int frame in _options.DumpAt.GetViewBetween(frames + 1, int.MaxValue))
             Engine.Log.Warning($"--dump-at {frame} is past the last frame ({frames}); that dump is not written");
         for (int i = 0; i < frames && !Engine.QuitRequested; i++) StepHeadless();
-        return ExitCode;
+        return Math.Max(ExitCode, Engine.ExitCode);
     }
 
     public void Dispose()

@@ -226,6 +226,7 @@ public sealed class LevelLoader
     private GameObject Build(DataNode doc, DataNode objects, string name, string file)
     {
         var root = BuildRoot(doc.Optional("root"), name);
+        if (root.GetComponent<LevelSetup>() is { } setup) setup.SourceFile = file;
         try
         {
             if (doc.Optional("root") is { Kind: System.Text.Json.JsonValueKind.Object } rootNode && rootNode.Optional("fields") is { } rootFields)
@@ -315,6 +316,9 @@ public sealed class LevelLoader
         {
             var component = copy.GetComponentsInChildren<Component>(includeInactive: true).FirstOrDefault(c => c.GetType().Name == componentName)
                 ?? throw fields[componentName].Fault($"the object has no {componentName} component");
+            // Its place goes through the checked "position", "rotation" and "scale", never around them.
+            if (component is Transform)
+                throw fields[componentName].Fault("an object's Transform is set through \"position\", \"rotation\" and \"scale\", not its fields");
             foreach (var (member, value) in values.Members) SetMember(component, member, value);
         }
     }
@@ -322,6 +326,10 @@ public sealed class LevelLoader
     private static void SetMember(Component component, string name, DataNode value)
     {
         var type = component.GetType();
+        // A template's parts rely on each other (a player without its boomerang's behaviour throws nothing): a level
+        // may leave an object out, but not switch a part of one off.
+        if (name == nameof(Behaviour.Enabled) && component is Behaviour && value.Kind == System.Text.Json.JsonValueKind.False)
+            throw value.Fault($"a level file cannot switch off a template's {type.Name}; leave the object out instead");
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         try
         {

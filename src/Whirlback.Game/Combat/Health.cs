@@ -9,7 +9,7 @@ public sealed class Health : Behaviour
     /// <summary>Raised once, at death.</summary>
     public readonly EventList onDie = new();
 
-    public float MAX_HEALTH = 10f;
+    [ValueRange(0.01, 1_000_000)] public float MAX_HEALTH = 10f;
 
     /// <summary>Set once at death; damage is ignored afterwards.</summary>
     public bool isDead;

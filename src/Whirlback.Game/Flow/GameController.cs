@@ -167,6 +167,12 @@ public sealed partial class GameController : Behaviour
         // Content that cannot be built (its file's fault is logged) gives way to the next level in the list.
         for (int tries = 1; levelData[normLevelIndex].levelPrefab is null && tries < levelData.Length; tries++)
             normLevelIndex = (normLevelIndex + 1) % levelData.Length;
+        if (levelData[normLevelIndex].levelPrefab is null)
+        {
+            // An empty course would wait for ever for a finish that is not there.
+            Engine.Log.Error($"No level of the {levelData.Length} in the list could be built (the messages above say why); the run ends.");
+            Engine.Quit(1);
+        }
 
         if (levelText is not null) levelText.Text = "LEVEL " + (currLevelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         currLevelData = levelData[normLevelIndex].Copy();

@@ -33,6 +33,9 @@ public abstract class LevelSetup : Behaviour
     /// <summary>The virtual cameras this mode arranges, by object name; the others keep the scene's settings.</summary>
     public List<CameraShot> cameras = new();
 
+    /// <summary>The level file the level was built from, for messages about it; empty for a level made in code.</summary>
+    public string SourceFile { get; set; } = "";
+
     /// <summary>The event kind of the mode's own trace events ("runner", "crowd", …); see <see cref="ModeTrace"/>.</summary>
     public abstract string TraceKind { get; }
 

@@ -14,7 +14,7 @@ public sealed class TutorialTarget : Behaviour
 {
     public int order;
     /// <summary>How far from the marker the thing it marks may be; also the size of the tap sphere.</summary>
-    public float radius = 1f;
+    [ValueRange(0.05, 100)] public float radius = 1f;
 
     private bool _resolved;
     private GameObject? _marked;

@@ -238,7 +238,13 @@ public sealed partial class Engine
     }
 
     internal void ReportFailure(EngineObject where, string what, Exception e) =>
-        Log.Error($"{what} of {where} failed: {e}");
+        Log.Error(FailureSource?.Invoke(where) is { Length: > 0 } source ? $"{what} of {where} in {source} failed: {e}" : $"{what} of {where} failed: {e}");
+
+    /// <summary>
+    /// Says where a failing object came from (the data it was built from), for the failure's message; null or empty
+    /// says nothing more. The game sets it for objects built from its level files.
+    /// </summary>
+    public Func<EngineObject, string?>? FailureSource { get; set; }
 
     internal void NotifyLayerChanged(GameObject obj)
     {

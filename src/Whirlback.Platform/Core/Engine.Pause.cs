@@ -33,8 +33,15 @@ public sealed partial class Engine
     /// <summary>Game time goes on from the start of the next frame, exactly where it stopped.</summary>
     public void Resume() => _pauseWanted = false;
 
-    /// <summary>Asks the host to end the run after this frame; nothing is saved by it.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>The process's exit code that the game asked for when it quit: 0, or a failure's code.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame; nothing is saved by it. A failure passes its exit code.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = Math.Max(ExitCode, exitCode);
+    }
 
     // A pause asked for during a frame takes effect at the start of the next, so no frame runs half paused.
     private void BeginPauseFrame() => Time.IsPaused = _pauseWanted;
