@@ -8,8 +8,11 @@ namespace Whirlback.Content.Levels;
 /// </summary>
 public sealed class LevelFileReader
 {
-    /// <summary>Shipped level files are about 10 KB; a few thousand objects stay well under this.</summary>
-    public const long MaxFileBytes = 4 << 20;
+    /// <summary>
+    /// Shipped level files are at most 16 KB, and a level of the most objects allowed about 150 KB; a parsed file
+    /// takes about 65 times its size, so this keeps one file's tree within about 70 MB.
+    /// </summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private readonly string _folder;
 

@@ -17,10 +17,13 @@ public sealed class LevelLoader
 {
     public const string ListFile = "levels.json";
 
-    /// <summary>Caps on what one folder may ask for; each is far above the shipped content and reported when hit.</summary>
+    /// <summary>
+    /// Caps on what one folder may ask for; each is far above the shipped content (its busiest level holds 140
+    /// objects) and reported when hit. A mode caps its costliest templates further (<see cref="TemplateLibrary.MaxPerLevel"/>).
+    /// </summary>
     public const int MaxLevels = 1000;
     public const int MaxColorSets = 1000;
-    public const int MaxObjects = 5000;
+    public const int MaxObjects = 1000;
     public const float MinScale = 0.001f;
     public const float MaxScale = 1000f;
 
@@ -183,21 +186,22 @@ public sealed class LevelLoader
         var file = fileNode.AsString();
         var doc = _files.Read(file, fileNode);
         var name = doc.Optional("name")?.AsString() ?? Path.GetFileNameWithoutExtension(file);
-        var objects = doc["objects"];
-        if (objects.Items.Count > MaxObjects)
-            throw objects.Fault($"holds {objects.Items.Count} objects; a level holds at most {MaxObjects}");
+        var objects = CheckedObjects(doc);
 
         var level = new LevelData { name = name };
         if (buildOnFirstUse)
         {
             CheckRoot(doc.Optional("root"));
             foreach (var item in objects.Items) ReadPlacement(item);
+            // The parsed file is many times its size: it is dropped once checked and read again for the build, so
+            // a folder costs one file's tree at a time however long its list.
             var report = _report;
             level.BuildOnFirstUse(() =>
             {
                 try
                 {
-                    return Build(doc, objects, name, file);
+                    var again = _files.Read(file);
+                    return Build(again, CheckedObjects(again), name, file);
                 }
                 catch (DataException e)
                 {
@@ -221,6 +225,24 @@ public sealed class LevelLoader
         }
         level.colorSet = colorSet;
         return level;
+    }
+
+    // The level's objects, within the caps: so many in all, and so many of each template that acts every frame.
+    private DataNode CheckedObjects(DataNode doc)
+    {
+        var objects = doc["objects"];
+        if (objects.Items.Count > MaxObjects)
+            throw objects.Fault($"holds {objects.Items.Count} objects; a level holds at most {MaxObjects}");
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var item in objects.Items)
+        {
+            if (item.Kind != System.Text.Json.JsonValueKind.Object || item.Optional("template") is not { Kind: System.Text.Json.JsonValueKind.String } template) continue;
+            string templateName = template.AsString();
+            int n = counts[templateName] = counts.GetValueOrDefault(templateName) + 1;
+            if (n > _templates.MaxPerLevel(templateName))
+                throw template.Fault($"one \"{templateName}\" too many: a level holds at most {_templates.MaxPerLevel(templateName)}, so that it plays at full speed");
+        }
+        return objects;
     }
 
     private GameObject Build(DataNode doc, DataNode objects, string name, string file)

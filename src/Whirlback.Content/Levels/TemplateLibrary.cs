@@ -9,11 +9,24 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _built = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameObject>> _roots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _caps = new(StringComparer.Ordinal);
 
     /// <summary>The level root a level file gets when it names none; a mode's registration sets it.</summary>
     public string DefaultRoot { get; set; } = "";
 
-    public void Register(string name, Func<GameObject> build) => _builders[name] = build;
+    /// <summary>
+    /// Registers a template; <paramref name="maxPerLevel"/> caps its copies in one level file, for a template whose
+    /// copies each cost the frame (a figure that thinks, animates and is drawn with its outline).
+    /// </summary>
+    public void Register(string name, Func<GameObject> build, int maxPerLevel = int.MaxValue)
+    {
+        _builders[name] = build;
+        if (maxPerLevel < int.MaxValue) _caps[name] = maxPerLevel;
+        else _caps.Remove(name);
+    }
+
+    /// <summary>How many copies of the template one level may hold; unlimited but for the level's cap on all objects.</summary>
+    public int MaxPerLevel(string name) => _caps.GetValueOrDefault(name, int.MaxValue);
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 

@@ -10,8 +10,8 @@ public sealed class EnemySpawner : Behaviour
     public float margin = 1f;
     [ValueRange(1, 100)] public int numColumns = 4;
 
-    /// <summary>Figures in total, rounded down to whole rows.</summary>
-    [ValueRange(0, 1000)] public int numChars = 40;
+    /// <summary>Figures in total, rounded down to whole rows; at most the default, as a level caps its grids.</summary>
+    [ValueRange(0, 40)] public int numChars = 40;
 
     /// <summary>Local height of every figure.</summary>
     public float y = 0.66f;

@@ -13,7 +13,7 @@ public static class AirplaneMode
         var templates = content.Templates;
         templates.RegisterRoot(Root, BuildRoot);
         templates.Register(AirplaneTemplate.Name, AirplaneTemplate.Build);
-        templates.Register(GiantTemplate.Name, GiantTemplate.Build);
+        templates.Register(GiantTemplate.Name, GiantTemplate.Build, maxPerLevel: 20);
         templates.Register(FlightInterface.Crosshair, FlightInterface.BuildCrosshair);
         templates.Register(FlightInterface.Joystick, FlightInterface.BuildJoystick);
         ArenaTemplates.Register(templates, content.Art);

@@ -41,7 +41,8 @@ public static class RunnerTemplates
 
     public static void Register(TemplateLibrary library, LevelArt art)
     {
-        library.Register(Rival, () => BuildRunner(Rival, player: false));
+        // Ten fit side by side on the course.
+        library.Register(Rival, () => BuildRunner(Rival, player: false), maxPerLevel: 20);
         library.Register(PlayerRunner, () => BuildRunner(PlayerRunner, player: true));
         library.Register(RunFloor, () => Segment(RunFloor, MeshShapes.Box(new Vector3(CourseWidth, 2f, 10f)), new Vector3(0f, -1f, 0f), art["floor"], new Vector3(CourseWidth, 2f, 10f)));
         // A unit block standing on y = 0: scaled by the level file into steps and towers.
