@@ -179,6 +179,19 @@ public sealed class DataNode
 
     public DataNode? Optional(string name) => Members.TryGetValue(name, out var node) ? node : null;
 
+    /// <summary>
+    /// Refuses a key this object may not hold, naming the nearest one it may: a misspelt key would otherwise be
+    /// left unread without a word (a crate whose "postion" stands at the origin).
+    /// </summary>
+    public void OnlyKeys(params string[] known)
+    {
+        foreach (var (key, node) in Members)
+        {
+            if (Array.IndexOf(known, key) < 0)
+                throw node.Fault($"no such key{NearestName.Suggestion(key, known)} (this object may hold {string.Join(", ", known)})");
+        }
+    }
+
     public string AsString() => _kind == JsonValueKind.String ? _text! : throw Expected("text");
 
     public double AsNumber() => _kind == JsonValueKind.Number ? _number : throw Expected("a number");

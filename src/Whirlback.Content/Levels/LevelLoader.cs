@@ -64,6 +64,7 @@ public sealed class LevelLoader
         try
         {
             list = _files.Read(ListFile);
+            list.OnlyKeys("colorSets", "levels");
             entries = list["levels"].Items;
         }
         catch (DataException e)
@@ -111,6 +112,7 @@ public sealed class LevelLoader
 
     private void ReadColorSets(DataNode doc, Dictionary<string, ColorSet> sets, HashSet<string> faulty)
     {
+        doc.OnlyKeys("colorSets");
         var items = doc["colorSets"].Items;
         if (items.Count > MaxColorSets)
             Report(doc["colorSets"].Fault($"holds {items.Count} colour sets; only the first {MaxColorSets} are read"), "the rest skipped");
@@ -132,19 +134,26 @@ public sealed class LevelLoader
         }
     }
 
-    private ColorSet ReadColorSet(DataNode node) => WithMaterials(new ColorSet
+    private static readonly string[] ColorSetKeys =
+        ["name", "floorColor", "wallColor", "enemyColor", "fogColor", "verticalFogColor", "buildingColor", "floorSideTexture", "fenceTexture", "crateTexture"];
+
+    private ColorSet ReadColorSet(DataNode node)
     {
-        name = node["name"].AsString(),
-        floorColor = node["floorColor"].AsColor(),
-        wallColor = node["wallColor"].AsColor(),
-        enemyColor = node["enemyColor"].AsColor(),
-        fogColor = node["fogColor"].AsColor(),
-        verticalFogColor = node.Optional("verticalFogColor")?.AsColor() ?? node["fogColor"].AsColor(),
-        buildingColor = node.Optional("buildingColor")?.AsColor() ?? node["wallColor"].AsColor(),
-        floorSideTexture = TextureOf(node.Optional("floorSideTexture")),
-        fenceTexture = TextureOf(node.Optional("fenceTexture")),
-        crateTexture = TextureOf(node.Optional("crateTexture")),
-    });
+        node.OnlyKeys(ColorSetKeys);
+        return WithMaterials(new ColorSet
+        {
+            name = node["name"].AsString(),
+            floorColor = node["floorColor"].AsColor(),
+            wallColor = node["wallColor"].AsColor(),
+            enemyColor = node["enemyColor"].AsColor(),
+            fogColor = node["fogColor"].AsColor(),
+            verticalFogColor = node.Optional("verticalFogColor")?.AsColor() ?? node["fogColor"].AsColor(),
+            buildingColor = node.Optional("buildingColor")?.AsColor() ?? node["wallColor"].AsColor(),
+            floorSideTexture = TextureOf(node.Optional("floorSideTexture")),
+            fenceTexture = TextureOf(node.Optional("fenceTexture")),
+            crateTexture = TextureOf(node.Optional("crateTexture")),
+        });
+    }
 
     /// <summary>The look of a level whose colour set is missing or faulty: plain greys, so the level still plays.</summary>
     private ColorSet NeutralColorSet() => WithMaterials(new ColorSet
@@ -180,11 +189,13 @@ public sealed class LevelLoader
 
     private LevelData ReadLevel(DataNode entry, Dictionary<string, ColorSet> colorSets, HashSet<string> faultySets, bool buildOnFirstUse)
     {
+        entry.OnlyKeys("name", "colorSet", "file");
         var setNode = entry["colorSet"];
         var setName = setNode.AsString();
         var fileNode = entry["file"];
         var file = fileNode.AsString();
         var doc = _files.Read(file, fileNode);
+        doc.OnlyKeys("name", "root", "objects");
         var name = doc.Optional("name")?.AsString() ?? Path.GetFileNameWithoutExtension(file);
         var objects = CheckedObjects(doc);
 
@@ -278,6 +289,7 @@ public sealed class LevelLoader
     // The root template the node names (the default one when it names none), or null for a library without it.
     private string? CheckRoot(DataNode? node)
     {
+        if (node is { Kind: System.Text.Json.JsonValueKind.Object }) node.OnlyKeys("template", "fields");
         var nameNode = node is { Kind: System.Text.Json.JsonValueKind.Object } ? node["template"] : node;
         var rootName = nameNode?.AsString() ?? _templates.DefaultRoot;
         if (_templates.ContainsRoot(rootName)) return rootName;
@@ -290,10 +302,11 @@ public sealed class LevelLoader
     // Everything about one object that can be checked without building it.
     private Placement ReadPlacement(DataNode item)
     {
+        item.OnlyKeys("template", "position", "rotation", "scale", "name", "fields");
         var templateNode = item["template"];
         var templateName = templateNode.AsString();
         if (!_templates.Contains(templateName))
-            throw templateNode.Fault($"no template is named \"{templateName}\"; known templates: {string.Join(", ", _templates.Names)}");
+            throw templateNode.Fault($"no template is named \"{templateName}\"{NearestName.Suggestion(templateName, _templates.Names)}; known templates: {string.Join(", ", _templates.Names)}");
         var position = item.Optional("position")?.AsVector3();
         var rotation = item.Optional("rotation")?.AsVector3();
         Vector3? scale = item.Optional("scale") is { } s ? CheckScale(s) : null;
@@ -336,8 +349,9 @@ public sealed class LevelLoader
     {
         foreach (var (componentName, values) in fields.Members)
         {
-            var component = copy.GetComponentsInChildren<Component>(includeInactive: true).FirstOrDefault(c => c.GetType().Name == componentName)
-                ?? throw fields[componentName].Fault($"the object has no {componentName} component");
+            var components = copy.GetComponentsInChildren<Component>(includeInactive: true);
+            var component = components.FirstOrDefault(c => c.GetType().Name == componentName)
+                ?? throw fields[componentName].Fault($"the object has no {componentName} component{NearestName.Suggestion(componentName, components.Select(c => c.GetType().Name).Distinct())}");
             // Its place goes through the checked "position", "rotation" and "scale", never around them.
             if (component is Transform)
                 throw fields[componentName].Fault("an object's Transform is set through \"position\", \"rotation\" and \"scale\", not its fields");
@@ -370,7 +384,9 @@ public sealed class LevelLoader
         {
             throw value.Fault($"{type.Name} refuses it ({inner.GetType().Name}: {inner.Message})");
         }
-        throw value.Fault($"{type.Name} has no settable field or property \"{name}\"");
+        var settable = type.GetFields(flags).Where(f => !f.IsInitOnly).Select(f => f.Name)
+            .Concat(type.GetProperties(flags).Where(p => p.SetMethod is { IsPublic: true }).Select(p => p.Name));
+        throw value.Fault($"{type.Name} has no settable field or property \"{name}\"{NearestName.Suggestion(name, settable)}");
     }
 
     // A member may narrow the general number range, for counts and radii a frame cannot live with.
