@@ -16,6 +16,9 @@ namespace Whirlback.Game.UI;
 public sealed class PauseMenu : Behaviour
 {
     public GameObject? overlay;
+
+    /// <summary>The credits card, shown over the menu's own card (its first child) in place of it.</summary>
+    public GameObject? credits;
     public Label? soundText;
     public Label? volumeText;
     public Label? shakeText;
@@ -35,7 +38,9 @@ public sealed class PauseMenu : Behaviour
         bool toggle = keys.WasPressed(Key.Escape) || keys.WasPressed(Key.P);
         if (toggle)
         {
-            if (IsOpen) Resume();
+            // Esc on the credits goes back to the menu, as its button does.
+            if (credits is { ActiveSelf: true }) HideCredits();
+            else if (IsOpen) Resume();
             else Pause();
         }
         else if (Engine.IsPaused && !IsOpen)
@@ -54,6 +59,7 @@ public sealed class PauseMenu : Behaviour
     public void Resume()
     {
         Engine.Resume();
+        HideCredits();
         overlay?.SetActive(false);
     }
 
@@ -78,6 +84,17 @@ public sealed class PauseMenu : Behaviour
     {
         PlayerPreferences.SetShakeAndFlash(Engine, !PlayerPreferences.ShakeAndFlash(Engine));
         Refresh();
+    }
+
+    public void ShowCredits() => ShowCard(showCredits: true);
+
+    public void HideCredits() => ShowCard(showCredits: false);
+
+    private void ShowCard(bool showCredits)
+    {
+        if (credits is null || overlay is null) return;
+        credits.SetActive(showCredits);
+        if (overlay.Transform.ChildCount > 0) overlay.Transform.GetChild(0).GameObject.SetActive(!showCredits);
     }
 
     /// <summary>Ends the run. Nothing is saved by quitting: the level under way is lost, saved progress is kept.</summary>

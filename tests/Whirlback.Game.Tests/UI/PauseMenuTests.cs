@@ -106,6 +106,30 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Credits_ShowInPlaceOfTheMenu_NameWhatTheGameIsMadeWith_AndBackOrEscReturnToTheMenu()
+    {
+        using var s = RunningLevel();
+        s.Tap(Key.Escape);
+        const string credits = "Canvas/PauseMenu/PauseOverlay/Credits";
+        Click(s, Card + "/Credits");
+        Assert.True(s.Find(credits)!.ActiveInHierarchy);
+        Assert.False(s.Find(Card)!.ActiveSelf);
+        string text = s.Get<Label>(credits + "/Text").Text;
+        foreach (var name in (string[])["JITTER2", "RAYLIB", ".NET", "FREDOKA", "THIRD-PARTY-NOTICES"]) Assert.Contains(name, text);
+
+        Click(s, credits + "/Back");
+        Assert.True(s.Find(Card)!.ActiveInHierarchy);
+        Assert.False(s.Find(credits)!.ActiveSelf);
+
+        Click(s, Card + "/Credits");
+        s.Tap(Key.Escape);
+        Assert.True(s.Engine.IsPaused, "Esc on the credits goes back to the menu, not to the game");
+        Assert.True(s.Find(Card)!.ActiveInHierarchy);
+        s.Tap(Key.Escape);
+        Assert.False(s.Engine.IsPaused);
+    }
+
+    [Fact]
     public void RestartFromThePause_PlaysTheSameLevelAgainFromItsStart()
     {
         using var s = RunningLevel(out var start);
