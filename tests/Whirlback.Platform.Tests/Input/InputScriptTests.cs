@@ -166,8 +166,7 @@ public class InputScriptTests
 
             string missing = Path.Combine(folder, "missing.jsonl");
             var e = Assert.Throws<InputScriptException>(() => InputScript.Load(missing));
-            Assert.StartsWith($"{missing}: cannot read the input script", e.Message);
-            Assert.IsType<FileNotFoundException>(e.InnerException);
+            Assert.Equal($"{missing}: cannot read the input script: it does not exist", e.Message);
         }
         finally
         {
