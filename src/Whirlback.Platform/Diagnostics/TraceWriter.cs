@@ -11,11 +11,11 @@ namespace Whirlback.Platform.Diagnostics;
 /// </remarks>
 public sealed class TraceWriter : IDisposable
 {
-    // Lines wait in memory up to about this much before they go to the stream.
-    private const int FlushBytes = 64 << 10;
+    // Lines wait in memory up to about this much before they go to the stream, as much as a file's buffer would hold.
+    private const int FlushBytes = 4 << 10;
 
     private readonly Stream _stream;
-    private readonly ArrayBufferWriter<byte> _pending = new(FlushBytes * 2);
+    private readonly ArrayBufferWriter<byte> _pending = new(FlushBytes * 4);
     private readonly Utf8JsonWriter _json;
     private readonly Func<int> _frame;
     private readonly string _name;
