@@ -186,6 +186,27 @@ public class HeadlessRunTests
         Assert.InRange(InputScriptLastFrame(dir.File("rec.jsonl")), 150, 200);
     }
 
+    [Theory]
+    [InlineData("--help", "1>/dev/full", 0)]
+    [InlineData("--input ''", "2>/dev/full", 2)]
+    [InlineData("--frames 3 --dump-at 9", "2>/dev/full", 0)] // a warning, from the engine's log
+    public void Program_WithItsStandardStreamsOnAFullDevice_EndsWithItsOwnExitCode(string options, string redirect, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var exe = Path.Combine(AppContext.BaseDirectory, "Whirlback.dll");
+        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"exec dotnet '{exe}' --headless --data-dir '{dir.Path}' {options} {redirect}");
+        using var process = Process.Start(start)!;
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the run did not end");
+        }
+        Assert.Equal(exitCode, process.ExitCode);
+    }
+
     private static int InputScriptLastFrame(string path) => Platform.Input.InputScript.Load(path).LastFrame;
 
     [Fact]
