@@ -13,7 +13,9 @@ namespace Whirlback.Platform.Storage;
 /// a file past its size cap, or (when a folder is given) a file whose links lead out of that folder is refused, and
 /// the problem says which. Problems are phrases that follow the file's name: "is a named pipe (FIFO), not a regular
 /// file". On Linux the checks look at the opened file itself, so a file swapped between check and use cannot slip
-/// through; elsewhere they look at the path, and a pipe is told apart only once it is open.
+/// through. Elsewhere they look at the path before .NET's own open: folders, missing and oversize files and links out
+/// of the folder are still refused, and a pipe or a device once it turns out not to seek, but opening a FIFO there
+/// waits for a writer as it always did.
 /// </remarks>
 public static partial class GuardedFile
 {

@@ -107,13 +107,14 @@ public class HeadlessRunTests
         { "recording into a missing folder", 2, "option --record-input: " },
         { "trace into a pipe that nothing reads", 2, "pipe is a pipe that nothing reads from" },
         { "trace to a full device", 0, "cannot write the trace /dev/full (No space left on device); the trace is turned off at frame " },
+        { "recording to a full device", 0, "cannot write the recorded input /dev/full (No space left on device); it is lost" },
     };
 
     [Theory]
     [MemberData(nameof(BadRuns))]
     public void Program_ExitCode_AndMessage_OfABadRun(string name, int exitCode, string message)
     {
-        if (OperatingSystem.IsWindows() && name is "endless input script" or "trace into a pipe that nothing reads" or "trace to a full device") return;
+        if (OperatingSystem.IsWindows() && name is "endless input script" or "trace into a pipe that nothing reads" or "trace to a full device" or "recording to a full device") return;
         using var dir = new TempFolder();
         var args = new List<string> { "--headless", "--frames", "3", "--data-dir", dir.File("data") };
         switch (name)
@@ -155,6 +156,9 @@ public class HeadlessRunTests
             case "trace into a pipe that nothing reads":
                 Fifo.Make(dir.File("pipe"));
                 args.AddRange(["--trace", dir.File("pipe")]);
+                break;
+            case "recording to a full device":
+                args.AddRange(["--autoplay", "--record-input", "/dev/full"]);
                 break;
             case "trace to a full device":
                 args.AddRange(["--trace", "/dev/full", "--dump-at", "2"]);
