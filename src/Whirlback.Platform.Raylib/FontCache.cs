@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using Whirlback.Platform.Storage;
 using RlFont = Raylib_cs.Font;
 
 namespace Whirlback.Platform.Raylib;
@@ -46,14 +47,20 @@ internal sealed unsafe class FontCache : IDisposable
         font ??= UI.Font.Default;
         if (font is null) return BuiltIn();
         if (_byPath.TryGetValue(font.Path, out var loaded)) return loaded;
-        if (!File.Exists(font.Path))
+        if (Preparing.TryRemove(font.Path, out var preparing) && Take(preparing) is { } prepared)
         {
-            Report(font.Path, "is missing");
+            loaded = Upload(prepared);
+        }
+        else if (GuardedFile.TryReadAll(font.Path, UI.Font.MaxFileBytes, folder: null, out byte[] data, out string problem))
+        {
+            // Read here, not by the library: a pipe or a device in the font's place is refused, never waited on.
+            loaded = Raylib_cs.Raylib.LoadFontFromMemory(Path.GetExtension(font.Path), data, BaseSize, Codepoints, Codepoints.Length);
+        }
+        else
+        {
+            Report(font.Path, problem);
             return _byPath[font.Path] = BuiltIn();
         }
-        loaded = Preparing.TryRemove(font.Path, out var preparing) && Take(preparing) is { } prepared
-            ? Upload(prepared)
-            : Raylib_cs.Raylib.LoadFontEx(font.Path, BaseSize, Codepoints, Codepoints.Length);
         if (loaded.Texture.Id == 0)
         {
             Report(font.Path, "could not be read as a font");
@@ -91,8 +98,7 @@ internal sealed unsafe class FontCache : IDisposable
     // each letter's picture cut back out of it, then the atlas's smaller levels.
     private static Prepared? Lay(string path)
     {
-        if (!File.Exists(path)) return null;
-        var data = File.ReadAllBytes(path);
+        if (!GuardedFile.TryReadAll(path, UI.Font.MaxFileBytes, folder: null, out byte[] data, out _)) return null;
         Raylib_cs.GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* codepoints = Codepoints)

@@ -20,12 +20,14 @@ public sealed class GameSession : IDisposable
 
     private readonly RunOptions _options;
     private readonly TraceWriter? _trace;
+    private readonly FileStream? _recording;
 
-    private GameSession(RunOptions options, Engine engine, TraceWriter? trace)
+    private GameSession(RunOptions options, Engine engine, TraceWriter? trace, FileStream? recording)
     {
         _options = options;
         Engine = engine;
         _trace = trace;
+        _recording = recording;
     }
 
     public Engine Engine { get; }
@@ -51,6 +53,19 @@ public sealed class GameSession : IDisposable
 
         // The trace listens to the log before anything can report, so a bad save's message reaches it too.
         TraceWriter? trace = OpenTrace(options, engine);
+        // The recording is written at exit, but its file is opened now: a path that cannot be written is refused
+        // before the run, not found out after it.
+        FileStream? recording = null;
+        if (options.RecordInputPath is { } recordPath)
+        {
+            recording = GuardedFile.TryCreateOutput(recordPath, bufferSize: 0, out string problem);
+            if (recording is null)
+            {
+                trace?.Dispose();
+                engine.Dispose();
+                throw new UsageException($"option --record-input: {LogText.OneLine(recordPath)} {problem}");
+            }
+        }
 
         int exitCode = 0;
         string dataDir = options.DataDir ?? "the data folder";
@@ -87,6 +102,7 @@ public sealed class GameSession : IDisposable
                 : null;
             if (problem is not null)
             {
+                recording?.Dispose();
                 trace?.Dispose();
                 engine.Dispose();
                 throw new UsageException($"option --levels: {LogText.OneLine(problem)}");
@@ -98,6 +114,7 @@ public sealed class GameSession : IDisposable
         var scene = options.Scene ?? GameContent.StartupScene;
         if (!engine.HasScene(scene))
         {
+            recording?.Dispose();
             trace?.Dispose();
             engine.Dispose();
             throw new UsageException($"option --scene: no scene is named \"{scene}\"; known scenes: {string.Join(", ", engine.RegisteredScenes)}");
@@ -105,12 +122,13 @@ public sealed class GameSession : IDisposable
         // The level scenes need a level: with none playable the run has nothing to show (the faults are logged above).
         if (scene is (GameContent.StartupScene or Game.Flow.AppController.LevelScene) && content.Levels.Length == 0)
         {
+            recording?.Dispose();
             trace?.Dispose();
             engine.Dispose();
             throw new StartupException($"no level can be played from {LogText.OneLine(content.LevelFolder)}; the messages above say why");
         }
         engine.LoadScene(scene);
-        return new GameSession(options, engine, trace) { ExitCode = exitCode };
+        return new GameSession(options, engine, trace, recording) { ExitCode = exitCode };
     }
 
     /// <summary>The run's data folder: --data-dir, else the user's, found from the environment as read at launch.</summary>
@@ -119,18 +137,16 @@ public sealed class GameSession : IDisposable
 
     private static TraceWriter? OpenTrace(RunOptions options, Engine engine)
     {
-        if (options.TracePath is null) return null;
-        TraceWriter trace;
-        try
-        {
-            var stream = new FileStream(options.TracePath, FileMode.Create, FileAccess.Write, FileShare.Read);
-            trace = new TraceWriter(stream, () => engine.Time.FrameCount);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        if (options.TracePath is not { } path) return null;
+        // Unbuffered: the trace hands over whole lines, so a failed write can be cut back to the last of them.
+        var stream = GuardedFile.TryCreateOutput(path, bufferSize: 0, out string problem);
+        if (stream is null)
         {
             engine.Dispose();
-            throw new UsageException($"option --trace: cannot write {options.TracePath}: {e.Message}");
+            throw new UsageException($"option --trace: {LogText.OneLine(path)} {problem}");
         }
+        // A trace that cannot be written (a full disk, a closed pipe) is given up; the run is not.
+        var trace = new TraceWriter(stream, () => engine.Time.FrameCount, $"the trace {path}", engine.Log.Error);
         engine.Trace = trace;
         engine.Log.Message += (level, message) =>
         {
@@ -172,19 +188,26 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        if (_options.RecordInputPath is { } path && Engine.PointerSource is InputRecorder recorder)
-        {
-            try
-            {
-                File.WriteAllText(path, recorder.Text);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"error: cannot write the recorded input {path}: {e.Message}");
-            }
-        }
+        if (_recording is not null && Engine.PointerSource is InputRecorder recorder) WriteRecording(_recording, recorder);
+        _recording?.Dispose();
         _trace?.Dispose();
         Engine.Dispose();
+    }
+
+    private void WriteRecording(FileStream file, InputRecorder recorder)
+    {
+        string path = LogText.OneLine(_options.RecordInputPath);
+        if (recorder.FullAtFrame is { } frame)
+            Engine.Log.Error($"the recorded input reached its cap of {InputScript.MaxFileBytes} bytes at frame {frame}; {path} holds the run up to there");
+        try
+        {
+            file.Write(System.Text.Encoding.UTF8.GetBytes(recorder.Text));
+            file.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Engine.Log.Error($"cannot write the recorded input {path} ({LogText.OneLine(e.Message.TrimEnd('.', ' '))}); it is lost");
+        }
     }
 }
 

@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StandardStream.Guard();
         var switches = EnvironmentSwitches.OfProcess();
         if (switches.StartupLog) Platform.Diagnostics.StartupLog.Enable();
         Platform.Diagnostics.StartupLog.Mark("main");

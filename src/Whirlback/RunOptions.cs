@@ -114,9 +114,9 @@ public sealed class RunOptions
             {
                 case "--headless": options.Headless = true; break;
                 case "--frames": options.Frames = NonNegative(arg, Value()); break;
-                case "--input": options.InputPath = Value(); break;
-                case "--trace": options.TracePath = Value(); break;
-                case "--record-input": options.RecordInputPath = Value(); break;
+                case "--input": options.InputPath = FilePath(arg, Value()); break;
+                case "--trace": options.TracePath = FilePath(arg, Value()); break;
+                case "--record-input": options.RecordInputPath = FilePath(arg, Value()); break;
                 case "--dump-at": options.DumpAt.Add(NonNegative(arg, Value())); break;
                 case "--data-dir": options.DataDir = Value(); break;
                 case "--seed": options.Seed = Integer(arg, Value()); break;
@@ -151,6 +151,9 @@ public sealed class RunOptions
         int value = Integer(option, text);
         return value >= 0 ? value : throw new UsageException($"option {option} needs a number of 0 or more, not {value}");
     }
+
+    private static string FilePath(string option, string text) =>
+        text.Length > 0 ? text : throw new UsageException($"option {option} needs a file path, not an empty text");
 
     private static (int, int) Size(string option, string text)
     {

@@ -6,6 +6,11 @@ namespace Whirlback.Content.Levels;
 /// The one way into a level folder: every list, colour-set and level file is named relative to the folder,
 /// checked, read within the size cap and parsed here, so a bad name or a bad file is refused with its place.
 /// </summary>
+/// <remarks>
+/// A name is checked as written (no absolute path, no ".."), and the file as found (<see cref="GuardedFile"/>): a
+/// regular file that lies inside the folder once links are followed, so a link to a pipe, a device or /etc is
+/// refused before it is read.
+/// </remarks>
 public sealed class LevelFileReader
 {
     /// <summary>
@@ -31,7 +36,7 @@ public sealed class LevelFileReader
         var path = Path.GetFullPath(Path.Combine(_folder, name));
         if (!path.StartsWith(_folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw namedAt?.Fault($"\"{name}\" is outside the level folder") ?? new DataException(name, 0, "", "is outside the level folder");
-        if (!DataFile.TryReadAll(path, MaxFileBytes, out var bytes, out var readProblem))
+        if (!GuardedFile.TryReadAll(path, MaxFileBytes, _folder, out var bytes, out var readProblem))
             throw new DataException(name, 0, "", readProblem);
         return DataNode.Parse(bytes, name);
     }

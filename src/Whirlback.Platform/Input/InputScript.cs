@@ -49,30 +49,23 @@ public sealed class InputScript : IPointerSource, IKeySource
     /// <summary>The frame of the last event, or -1 when there are none.</summary>
     public int LastFrame => _events.Length == 0 ? -1 : _events[^1].Frame;
 
+    /// <summary>
+    /// The cap on a script file. A recorded run writes about 60 bytes a frame while the pointer moves, so this holds
+    /// over an hour of steady dragging; the recorder stops at it too, so what it writes can be played back.
+    /// </summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>Reads a script file: a regular file of at most <see cref="MaxFileBytes"/>, or an <see cref="InputScriptException"/> saying what it is.</summary>
     public static InputScript Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        StreamReader reader;
-        try
+        if (!Storage.GuardedFile.TryReadAll(path, MaxFileBytes, folder: null, out byte[] bytes, out string problem))
         {
-            reader = File.OpenText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InputScriptException(path, $"cannot read the input script: {e.Message}", e);
+            throw new InputScriptException(path, $"cannot read the input script: it {problem}");
         }
 
-        using (reader)
-        {
-            try
-            {
-                return Parse(reader, path);
-            }
-            catch (IOException e)
-            {
-                throw new InputScriptException(path, $"cannot read the input script: {e.Message}", e);
-            }
-        }
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false));
+        return Parse(reader, path);
     }
 
     public static InputScript Parse(TextReader reader, string sourceName)

@@ -14,8 +14,8 @@ public sealed class InputScriptException : Exception
         Problem = LogText.OneLine(problem);
     }
 
-    public InputScriptException(string sourceName, string problem, Exception innerException)
-        : base($"{LogText.OneLine(sourceName)}: {LogText.OneLine(problem)}", innerException)
+    public InputScriptException(string sourceName, string problem)
+        : base($"{LogText.OneLine(sourceName)}: {LogText.OneLine(problem)}")
     {
         SourceName = sourceName;
         Problem = LogText.OneLine(problem);

@@ -9,6 +9,9 @@ public sealed class Font
         Name = name ?? System.IO.Path.GetFileNameWithoutExtension(path);
     }
 
+    /// <summary>The largest font file read: big families with every script run to some 20 MB.</summary>
+    public const long MaxFileBytes = 32 << 20;
+
     public string Name { get; }
 
     public string Path { get; }

@@ -44,11 +44,12 @@ public sealed class FontMetrics
     /// <summary>Reads the font file's tables; a file that is not a TrueType font with a Unicode map gives null.</summary>
     public static FontMetrics? TryLoad(string path)
     {
+        if (!Storage.GuardedFile.TryReadAll(path, Font.MaxFileBytes, folder: null, out byte[] bytes, out _)) return null;
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            return Parse(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException)
         {
             return null;
         }

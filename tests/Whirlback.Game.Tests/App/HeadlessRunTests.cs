@@ -54,6 +54,7 @@ public class HeadlessRunTests
         Assert.Contains("Nowhere", e.Message);
     }
 
+    // A run that has not ended after a minute is stopped, and the test fails: a hang must not hang the test run.
     private static (int ExitCode, string Errors) RunProgram(params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Whirlback.dll");
@@ -61,10 +62,15 @@ public class HeadlessRunTests
         start.ArgumentList.Add(exe);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
-        string errors = process.StandardError.ReadToEnd();
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, errors);
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the run did not end: {string.Join(' ', args)}");
+        }
+        output.Wait();
+        return (process.ExitCode, errors.Result);
     }
 
     [Fact]
@@ -94,12 +100,21 @@ public class HeadlessRunTests
         { "no playable level", 1, "no level can be played" },
         { "dump past the last frame", 0, "--dump-at 9 is past the last frame (3)" },
         { "script line with a lone surrogate", 2, "in.jsonl line 1: the line holds an escape that is not Unicode text" },
+        { "empty --input", 2, "option --input needs a file path, not an empty text" },
+        { "empty --record-input", 2, "option --record-input needs a file path, not an empty text" },
+        { "empty --trace", 2, "option --trace needs a file path, not an empty text" },
+        { "endless input script", 2, "/dev/zero: cannot read the input script: it is a character device, not a regular file" },
+        { "recording into a missing folder", 2, "option --record-input: " },
+        { "trace into a pipe that nothing reads", 2, "pipe is a pipe that nothing reads from" },
+        { "trace to a full device", 0, "cannot write the trace /dev/full (No space left on device); the trace is turned off at frame " },
+        { "recording to a full device", 0, "cannot write the recorded input /dev/full (No space left on device); it is lost" },
     };
 
     [Theory]
     [MemberData(nameof(BadRuns))]
     public void Program_ExitCode_AndMessage_OfABadRun(string name, int exitCode, string message)
     {
+        if (OperatingSystem.IsWindows() && name is "endless input script" or "trace into a pipe that nothing reads" or "trace to a full device" or "recording to a full device") return;
         using var dir = new TempFolder();
         var args = new List<string> { "--headless", "--frames", "3", "--data-dir", dir.File("data") };
         switch (name)
@@ -123,6 +138,31 @@ public class HeadlessRunTests
                 File.WriteAllText(dir.File("in.jsonl"), "{\"frame\": 1, \"pointer\": \"\\ud800\", \"x\": 1, \"y\": 1}\n");
                 args.AddRange(["--input", dir.File("in.jsonl")]);
                 break;
+            case "empty --input":
+                args.AddRange(["--input", ""]);
+                break;
+            case "empty --record-input":
+                args.AddRange(["--record-input", ""]);
+                break;
+            case "empty --trace":
+                args.AddRange(["--trace", ""]);
+                break;
+            case "endless input script":
+                args.AddRange(["--input", "/dev/zero"]);
+                break;
+            case "recording into a missing folder":
+                args.AddRange(["--record-input", dir.File("no/such/folder/rec.jsonl")]);
+                break;
+            case "trace into a pipe that nothing reads":
+                Fifo.Make(dir.File("pipe"));
+                args.AddRange(["--trace", dir.File("pipe")]);
+                break;
+            case "recording to a full device":
+                args.AddRange(["--autoplay", "--record-input", "/dev/full"]);
+                break;
+            case "trace to a full device":
+                args.AddRange(["--trace", "/dev/full", "--dump-at", "2"]);
+                break;
         }
 
         var (code, errors) = RunProgram([.. args]);
@@ -130,7 +170,48 @@ public class HeadlessRunTests
         Assert.True(exitCode == code, $"exit {code}: {errors}");
         Assert.Contains(message, errors);
         Assert.DoesNotContain("   at ", errors); // a message, not a stack trace
+        Assert.Single(errors.Split('\n'), line => line.Contains(message, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ATraceThatFailsMidRun_LeavesTheGamePlaying_ToItsLastFrame()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+
+        var (code, errors) = RunProgram("--headless", "--autoplay", "--frames", "200", "--trace", "/dev/full", "--dump-at", "5",
+            "--record-input", dir.File("rec.jsonl"), "--data-dir", dir.File("data"));
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        // A dump is a line long enough to go out at once: the trace fails by frame 5 at the latest.
+        string message = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^error: cannot write the trace /dev/full \(No space left on device\); the trace is turned off at frame [1-5], and the run goes on without it$", message);
+        // The bot's pointer was recorded to the last frame: the game went on long after its trace stopped.
+        Assert.InRange(InputScriptLastFrame(dir.File("rec.jsonl")), 150, 200);
+    }
+
+    [Theory]
+    [InlineData("--help", "1>/dev/full", 0)]
+    [InlineData("--input ''", "2>/dev/full", 2)]
+    [InlineData("--frames 3 --dump-at 9", "2>/dev/full", 0)] // a warning, from the engine's log
+    public void Program_WithItsStandardStreamsOnAFullDevice_EndsWithItsOwnExitCode(string options, string redirect, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var exe = Path.Combine(AppContext.BaseDirectory, "Whirlback.dll");
+        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"exec dotnet '{exe}' --headless --data-dir '{dir.Path}' {options} {redirect}");
+        using var process = Process.Start(start)!;
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the run did not end");
+        }
+        Assert.Equal(exitCode, process.ExitCode);
+    }
+
+    private static int InputScriptLastFrame(string path) => Platform.Input.InputScript.Load(path).LastFrame;
 
     [Fact]
     public void MessagesAboutABadSave_AndBadLevelFiles_ReachTheTracesLog()

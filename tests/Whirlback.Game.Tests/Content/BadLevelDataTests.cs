@@ -46,7 +46,7 @@ public class BadLevelDataTests
         ["20,000 coins"] = (f => f.Edit("thrower10.json", d => { for (int i = 0; i < 20_000; i++) d["objects"]!.AsArray().Add(JsonNode.Parse("""{"template": "Coin"}""")); }), "thrower10.json line 3, objects: holds 20", 1),
         ["50 MB of newlines"] = (f => f.Write("thrower11.json", new string('\n', 50 << 20)), "thrower11.json: is 52428800 bytes; at most 1048576 are read", 1),
         ["12,000 list entries"] = (f => f.Edit("levels.json", d => { for (int i = 0; i < 12_000; i++) d["levels"]!.AsArray().Add(JsonNode.Parse("""{"colorSet": "Meadow", "file": "none.json"}""")); }), $"levels: lists {ShippedCount + 12_000} levels; only the first 1000 are read", 0),
-        ["a FIFO as a level"] = (f => { File.Delete(f.File("thrower12.json")); LevelFolder.MakeFifo(f.File("thrower12.json")); }, "thrower12.json: is empty (or not a regular file)", 1),
+        ["a FIFO as a level"] = (f => { File.Delete(f.File("thrower12.json")); LevelFolder.MakeFifo(f.File("thrower12.json")); }, "thrower12.json: is a named pipe (FIFO), not a regular file", 1),
         ["a folder as a level"] = (f => { File.Delete(f.File("thrower12.json")); Directory.CreateDirectory(f.File("thrower12.json")); }, "thrower12.json: is a folder", 1),
         ["/dev/zero"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "/dev/zero"), "levels[0].file: \"/dev/zero\" is an absolute path", 1),
         ["parent folder"] = (f => f.Edit("levels.json", d => d["levels"]![0]!["file"] = "../../../../etc/passwd"), "levels[0].file: \"../../../../etc/passwd\" leaves the level folder", 1),

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 
 namespace Whirlback.Game.Tests.Content;
@@ -35,13 +34,7 @@ public sealed class LevelFolder : IDisposable
     /// <summary>Adds one object to a level file.</summary>
     public void AddObject(string name, string objectJson) => Edit(name, d => d["objects"]!.AsArray().Add(JsonNode.Parse(objectJson)));
 
-    public static void MakeFifo(string path)
-    {
-        if (mkfifo(path, 0x1b6) != 0) throw new IOException($"mkfifo {path} failed");
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
+    public static void MakeFifo(string path) => Fifo.Make(path);
 
     public void Dispose() => _dir.Dispose();
 }

@@ -38,4 +38,19 @@ public class InputRecorderTests
         Assert.Equal(live, replayed);
         Assert.Equal(5, recorder.EventCount);
     }
+
+    [Fact]
+    public void AFullRecording_StopsWhole_AtItsCap_AndStillPlaysBack()
+    {
+        var drag = InputScript.Parse(new StringReader(string.Join('\n', Enumerable.Range(1, 50).Select(f => $"{{\"frame\": {f}, \"pointer\": \"move\", \"x\": {f}, \"y\": 2}}"))), "drag");
+        var recorder = new InputRecorder(drag) { MaxChars = 500 };
+
+        Play(recorder, 60);
+
+        Assert.NotNull(recorder.FullAtFrame);
+        Assert.InRange(recorder.Text.Length, 450, 500);
+        Assert.EndsWith("\n", recorder.Text);
+        Assert.Equal(recorder.EventCount, recorder.ToScript().Events.Count);
+        Assert.Equal(recorder.FullAtFrame - 1, recorder.ToScript().LastFrame);
+    }
 }

@@ -166,13 +166,37 @@ public class InputScriptTests
 
             string missing = Path.Combine(folder, "missing.jsonl");
             var e = Assert.Throws<InputScriptException>(() => InputScript.Load(missing));
-            Assert.StartsWith($"{missing}: cannot read the input script", e.Message);
-            Assert.IsType<FileNotFoundException>(e.InnerException);
+            Assert.Equal($"{missing}: cannot read the input script: it does not exist", e.Message);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("a script past the cap", "is 209715200 bytes; at most 16777216 are read")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    [InlineData("a folder", "is a folder, not a file")]
+    public void Load_RefusesWhatIsNotAScriptFile_BeforeReadingIt(string what, string problem)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        string path = what;
+        if (what == "a script past the cap")
+        {
+            path = dir.File("in.jsonl");
+            using var sparse = File.Create(path);
+            sparse.SetLength(200 << 20);
+        }
+        else if (what == "a folder")
+        {
+            path = dir.Path;
+        }
+
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+
+        Assert.Equal($"{path}: cannot read the input script: it {problem}", e.Message);
     }
 
     [Fact]
