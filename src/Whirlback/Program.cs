@@ -33,6 +33,8 @@ internal static class Program
             return 0;
         }
 
+        if (options.CheckLevelsPath is { } folder) return LevelCheck.Run(folder, Console.Out, Console.Error);
+
         Platform.Diagnostics.StartupLog.Mark("options read");
         if (!options.Headless) StartupWarmUp.RecordCompiledCode(options);
         Platform.Diagnostics.StartupLog.Mark("profile started");

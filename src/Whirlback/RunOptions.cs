@@ -50,6 +50,9 @@ public sealed class RunOptions
     /// <summary>A folder of level files to play instead of the shipped ones.</summary>
     public string? LevelsPath { get; set; }
 
+    /// <summary>A level folder to check (read and build every level, play none), or null.</summary>
+    public string? CheckLevelsPath { get; set; }
+
     /// <summary>A bot plays through the pointer, as a player would.</summary>
     public bool Autoplay { get; set; }
 
@@ -92,6 +95,7 @@ public sealed class RunOptions
           --reset-progress      clear the saved settings before the run
           --autoplay            a bot plays, through the same pointer a player uses
           --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
+          --check-levels DIR    read and build every level of DIR without playing, print every fault, exit 0 if none
           --debug-overlay       draw the development guides over the scene (window)
           --version             print the version
           --help                this text
@@ -130,6 +134,7 @@ public sealed class RunOptions
                 case "--reset-progress": options.ResetProgress = true; break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--levels": options.LevelsPath = Value(); break;
+                case "--check-levels": options.CheckLevelsPath = Value(); break;
                 case "--debug-overlay": options.DebugOverlay = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--version": options.Version = true; break;
