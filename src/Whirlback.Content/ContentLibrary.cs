@@ -87,7 +87,14 @@ public sealed class ContentLibrary
 
     /// <summary>The playable levels, loaded on first use; faulty files are reported to the engine's log and left out.</summary>
     /// <remarks>Each level's content is built when the game first asks for it: a start builds only the level it plays.</remarks>
-    public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(m => Engine.Log.Error($"level data: {m}"), buildOnFirstUse: true);
+    public LevelData[] Levels => _levels ??= new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(m =>
+    {
+        LevelFaults++;
+        Engine.Log.Error($"level data: {m}");
+    }, buildOnFirstUse: true);
+
+    /// <summary>How many faults the level files had so far (at launch, and as levels are built): a run with any ends with exit code 1.</summary>
+    public int LevelFaults { get; private set; }
 
     /// <summary>Loads the levels now, reporting faults to <paramref name="errors"/>.</summary>
     public LevelData[] LoadLevels(TextWriter errors) => _levels = new LevelLoader(LevelFolder, Templates, Art.Find, Art.Texture).Load(errors);

@@ -176,6 +176,12 @@ public sealed class GameSession : IDisposable
 
     public void WriteDump() => _trace?.Write("dump", w => SceneDumper.WriteObjects(Engine, w));
 
+    /// <summary>
+    /// The code the process ends with once the run is over: the worst of <see cref="ExitCode"/>, the game's own (no
+    /// level could be built) and 1 when a level file had a fault (its level was skipped or played neutral).
+    /// </summary>
+    public int FinalExitCode => Math.Max(Math.Max(ExitCode, Engine.ExitCode), Content.ContentLibrary.Of(Engine).LevelFaults > 0 ? 1 : 0);
+
     /// <summary>Runs the headless frames of the options; returns the process exit code.</summary>
     public int RunHeadless()
     {
@@ -183,7 +189,7 @@ public sealed class GameSession : IDisposable
         foreach (int frame in _options.DumpAt.GetViewBetween(frames + 1, int.MaxValue))
             Engine.Log.Warning($"--dump-at {frame} is past the last frame ({frames}); that dump is not written");
         for (int i = 0; i < frames && !Engine.QuitRequested; i++) StepHeadless();
-        return Math.Max(ExitCode, Engine.ExitCode);
+        return FinalExitCode;
     }
 
     public void Dispose()

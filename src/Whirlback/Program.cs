@@ -80,7 +80,7 @@ internal static class Program
         {
             if (options.Headless) return session.RunHeadless();
             int code = WindowHost.Run(session);
-            return code != 0 ? code : Math.Max(session.ExitCode, session.Engine.ExitCode);
+            return code != 0 ? code : session.FinalExitCode;
         }
     }
 }

@@ -33,6 +33,24 @@ public sealed class LevelFailureTests
     }
 
     [Fact]
+    public void ARunThatSkippedAFaultyLevel_PlaysTheOthers_AndEndsWithExitCodeOne()
+    {
+        using var dir = new TempFolder();
+        var levels = dir.File("levels");
+        Directory.CreateDirectory(levels);
+        foreach (var file in Directory.GetFiles(Scenario.PlainCourses)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(levels, "course02.json"), "{");
+
+        var options = RunOptions.Parse(["--headless", "--frames", "120", "--autoplay", "--data-dir", dir.File("data"), "--levels", levels]);
+        using var session = GameSession.Create(options, TextWriter.Null);
+        int code = session.RunHeadless();
+
+        Assert.Equal(1, code);
+        Assert.Equal(120, session.Engine.Time.FrameCount);
+        Assert.Equal(Whirlback.Game.Flow.GAME_STATE.LEVEL_PLAYING, Whirlback.Game.Flow.GameController.instance!.gameState);
+    }
+
+    [Fact]
     public void ARunWhoseOnlyLevelCannotBeBuilt_EndsWithExitCodeOne()
     {
         using var dir = new TempFolder();

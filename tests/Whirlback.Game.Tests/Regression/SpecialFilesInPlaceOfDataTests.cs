@@ -61,7 +61,8 @@ public sealed class SpecialFilesInPlaceOfDataTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
 
-        string said = await Fifo.WithinAsync(_elsewhere.File("pipe"), TimeSpan.FromSeconds(1), () => Readers[kind](this, _elsewhere.File("pipe")));
+        // A hang is what this catches, not a speed: the limit leaves room for a loaded machine's thread pool.
+        string said = await Fifo.WithinAsync(_elsewhere.File("pipe"), TimeSpan.FromSeconds(10), () => Readers[kind](this, _elsewhere.File("pipe")));
 
         string line = Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("FIFO", StringComparison.Ordinal));
         Assert.Contains("is a named pipe (FIFO)", line);

@@ -74,7 +74,7 @@ public sealed class GuardedFileTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         string path = Make(target);
 
-        var (read, bytes, said) = await Fifo.WithinAsync(_dir.Combine("pipe"), TimeSpan.FromSeconds(1), () =>
+        var (read, bytes, said) = await Fifo.WithinAsync(_dir.Combine("pipe"), TimeSpan.FromSeconds(10), () =>
         {
             bool ok = GuardedFile.TryReadAll(path, Cap, _folder, out byte[] b, out string p);
             return (ok, b, p);
@@ -152,7 +152,7 @@ public sealed class GuardedFileTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         string pipe = _dir.Combine("pipe");
 
-        var (stream, problem) = await Fifo.WithinAsync(pipe, TimeSpan.FromSeconds(1), () => (GuardedFile.TryCreateOutput(pipe, 0, out string p), p));
+        var (stream, problem) = await Fifo.WithinAsync(pipe, TimeSpan.FromSeconds(10), () => (GuardedFile.TryCreateOutput(pipe, 0, out string p), p));
 
         Assert.Null(stream);
         Assert.Equal("is a pipe that nothing reads from", problem);
