@@ -21,13 +21,17 @@ public sealed class GameSession : IDisposable
     private readonly RunOptions _options;
     private readonly TraceWriter? _trace;
     private readonly FileStream? _recording;
+    private readonly DataFolderLock? _folderLock;
+    private readonly bool _cannotKeepProgress;
 
-    private GameSession(RunOptions options, Engine engine, TraceWriter? trace, FileStream? recording)
+    private GameSession(RunOptions options, Engine engine, TraceWriter? trace, FileStream? recording, DataFolderLock? folderLock, bool cannotKeepProgress)
     {
         _options = options;
         Engine = engine;
         _trace = trace;
         _recording = recording;
+        _folderLock = folderLock;
+        _cannotKeepProgress = cannotKeepProgress;
     }
 
     public Engine Engine { get; }
@@ -67,20 +71,38 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        int exitCode = 0;
+        bool cannotKeepProgress = false;
+        DataFolderLock? folderLock = null;
         string dataDir = options.DataDir ?? "the data folder";
         try
         {
             dataDir = DataFolder(options);
             Platform.Storage.DataDirectory.EnsureExists(dataDir);
             engine.DataDirectory = dataDir;
-            engine.Settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), engine.Log.Warning);
+            string settingsPath = Path.Combine(dataDir, SettingsFileName);
+            // Two games saving into one folder would undo each other's progress: the first keeps the folder, and a
+            // later one plays on the progress saved so far without saving any.
+            folderLock = DataFolderLock.TryTake(dataDir, out bool inUse, out string lockProblem);
+            if (folderLock is null)
+            {
+                engine.Log.Error(inUse
+                    ? $"another {AppName} is already using the data folder {LogText.OneLine(dataDir)}; this one plays without saving progress"
+                    : $"cannot use the data folder {LogText.OneLine(dataDir)}: {LogText.OneLine(lockProblem)}; progress will not be kept this run");
+                cannotKeepProgress = true;
+                engine.Settings = SettingsStore.ReadOnly(settingsPath, engine.Log.Warning);
+            }
+            else
+            {
+                engine.Settings = new SettingsStore(settingsPath, engine.Log.Warning);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             // The game plays on, but a run that cannot keep progress must not look like one that did.
             engine.Log.Error($"cannot use the data folder {LogText.OneLine(dataDir)}: {LogText.OneLine(e.Message)}; progress will not be kept this run");
-            exitCode = 1;
+            cannotKeepProgress = true;
+            folderLock?.Dispose();
+            folderLock = null;
         }
         if (trace is not null)
         {
@@ -105,6 +127,7 @@ public sealed class GameSession : IDisposable
                 recording?.Dispose();
                 trace?.Dispose();
                 engine.Dispose();
+                folderLock?.Dispose();
                 throw new UsageException($"option --levels: {LogText.OneLine(problem)}");
             }
             content.LevelFolder = Path.GetFullPath(levels);
@@ -117,6 +140,7 @@ public sealed class GameSession : IDisposable
             recording?.Dispose();
             trace?.Dispose();
             engine.Dispose();
+            folderLock?.Dispose();
             throw new UsageException($"option --scene: no scene is named \"{scene}\"; known scenes: {string.Join(", ", engine.RegisteredScenes)}");
         }
         // The level scenes need a level: with none playable the run has nothing to show (the faults are logged above).
@@ -125,10 +149,11 @@ public sealed class GameSession : IDisposable
             recording?.Dispose();
             trace?.Dispose();
             engine.Dispose();
+            folderLock?.Dispose();
             throw new StartupException($"no level can be played from {LogText.OneLine(content.LevelFolder)}; the messages above say why");
         }
         engine.LoadScene(scene);
-        return new GameSession(options, engine, trace, recording) { ExitCode = exitCode };
+        return new GameSession(options, engine, trace, recording, folderLock, cannotKeepProgress);
     }
 
     /// <summary>The run's data folder: --data-dir, else the user's, found from the environment as read at launch.</summary>
@@ -159,8 +184,11 @@ public sealed class GameSession : IDisposable
         return trace;
     }
 
-    /// <summary>The code the process ends with when the run itself goes well: 1 when progress could not be kept.</summary>
-    public int ExitCode { get; private init; }
+    /// <summary>
+    /// The code the process ends with when the run itself goes well: 1 when progress could not be kept (no usable
+    /// data folder, another run owns it, or the last save failed), as the run's messages say.
+    /// </summary>
+    public int ExitCode => _cannotKeepProgress || Engine.Settings.HasUnsavedChanges ? 1 : 0;
 
     /// <summary>The informational version of the game assembly.</summary>
     public static string VersionText =>
@@ -198,6 +226,7 @@ public sealed class GameSession : IDisposable
         _recording?.Dispose();
         _trace?.Dispose();
         Engine.Dispose();
+        _folderLock?.Dispose();
     }
 
     private void WriteRecording(FileStream file, InputRecorder recorder)

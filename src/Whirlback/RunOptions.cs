@@ -122,7 +122,7 @@ public sealed class RunOptions
                 case "--trace": options.TracePath = FilePath(arg, Value()); break;
                 case "--record-input": options.RecordInputPath = FilePath(arg, Value()); break;
                 case "--dump-at": options.DumpAt.Add(NonNegative(arg, Value())); break;
-                case "--data-dir": options.DataDir = Value(); break;
+                case "--data-dir": options.DataDir = Value() is { Length: > 0 } dir ? dir : throw new UsageException("option --data-dir needs a folder, not an empty name"); break;
                 case "--seed": options.Seed = Integer(arg, Value()); break;
                 case "--scene": options.Scene = Value(); break;
                 case "--size": (options.Width, options.Height) = Size(arg, Value()); break;

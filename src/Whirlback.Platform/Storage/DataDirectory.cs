@@ -10,8 +10,13 @@ public static class DataDirectory
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentException.ThrowIfNullOrWhiteSpace(appName);
 
-        if (!string.IsNullOrEmpty(overrideDir))
+        // An empty override is a mistake (an unset variable in a script), never a request for the player's own folder.
+        if (overrideDir is not null)
+        {
+            if (overrideDir.Length == 0)
+                throw new ArgumentException("The data folder given is empty: name a folder.", nameof(overrideDir));
             return Path.GetFullPath(overrideDir);
+        }
 
         if (isWindows)
         {

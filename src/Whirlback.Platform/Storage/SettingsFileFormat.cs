@@ -22,25 +22,56 @@ internal static class SettingsFileFormat
 
     public static byte[] Write(IEnumerable<KeyValuePair<string, int>> values)
     {
+        var content = new SettingsFileContent();
+        foreach (var (key, value) in values) content.Values.Add(key, value);
+        return Write(content);
+    }
+
+    /// <summary>The file for <paramref name="content"/>: its values and kept entries in one ordinal order, then its kept properties.</summary>
+    public static byte[] Write(SettingsFileContent content)
+    {
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", Version);
             writer.WriteStartObject("values");
-            foreach (var (key, value) in values)
-                writer.WriteNumber(key, value);
+            using var values = content.Values.GetEnumerator();
+            using var kept = content.KeptValues.GetEnumerator();
+            bool moreValues = values.MoveNext(), moreKept = kept.MoveNext();
+            while (moreValues || moreKept)
+            {
+                if (moreValues && (!moreKept || string.CompareOrdinal(values.Current.Key, kept.Current.Key) < 0))
+                {
+                    writer.WriteNumber(values.Current.Key, values.Current.Value);
+                    moreValues = values.MoveNext();
+                }
+                else
+                {
+                    writer.WritePropertyName(kept.Current.Key);
+                    writer.WriteRawValue(kept.Current.Value);
+                    moreKept = kept.MoveNext();
+                }
+            }
             writer.WriteEndObject();
+            foreach (var (name, json) in content.KeptProperties)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(json);
+            }
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
     }
 
-    /// <summary>Parses a whole file; on failure <paramref name="problem"/> says what is wrong and where.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, out SortedDictionary<string, int> values, out string problem)
+    /// <summary>
+    /// Parses a whole file. An entry this game cannot use is kept in <paramref name="content"/> as written, with a
+    /// note; a file whose shape is wrong fails, and <paramref name="problem"/> says what is wrong and where.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out SettingsFileContent content, out string problem)
     {
-        values = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        content = new SettingsFileContent();
         problem = "";
 
         if (bytes.IsEmpty)
@@ -67,18 +98,18 @@ internal static class SettingsFileFormat
         {
             try
             {
-                return TryReadRoot(document.RootElement, values, out problem);
+                return TryReadRoot(document.RootElement, content, out problem);
             }
             catch (InvalidOperationException)
             {
                 // The reader refuses to turn an escaped lone surrogate ("\ud800") into a name; such a file is not ours.
-                values.Clear();
+                content.Clear();
                 return Fail("a name holds an escape that is not Unicode text (a lone surrogate)", out problem);
             }
         }
     }
 
-    private static bool TryReadRoot(JsonElement root, SortedDictionary<string, int> values, out string problem)
+    private static bool TryReadRoot(JsonElement root, SettingsFileContent content, out string problem)
     {
         if (root.ValueKind != JsonValueKind.Object)
             return Fail($"the top level is {KindName(root.ValueKind)}, not an object", out problem);
@@ -98,7 +129,11 @@ internal static class SettingsFileFormat
                 case "version" or "values":
                     return Fail($"\"{property.Name}\" appears twice", out problem);
                 default:
-                    return Fail($"unexpected property \"{property.Name}\" at the top level", out problem);
+                    if (content.KeptProperties.Exists(kept => kept.Key == property.Name))
+                        return Fail($"\"{property.Name}\" appears twice", out problem);
+                    content.KeptProperties.Add(new(property.Name, property.Value.GetRawText()));
+                    content.Unused.Add($"the top-level property \"{property.Name}\" is unknown");
+                    break;
             }
         }
 
@@ -115,23 +150,28 @@ internal static class SettingsFileFormat
         {
             if (entry.Name.Length == 0)
                 return Fail("\"values\" has an empty key", out problem);
-            if (values.ContainsKey(entry.Name))
+            if (content.Values.ContainsKey(entry.Name) || content.KeptValues.ContainsKey(entry.Name))
                 return Fail($"\"{entry.Name}\" appears twice in \"values\"", out problem);
-            if (entry.Value.ValueKind != JsonValueKind.Number)
-                return Fail($"the value of \"{entry.Name}\" is {KindName(entry.Value.ValueKind)}, not an integer", out problem);
-            if (!entry.Value.TryGetInt32(out int value))
+            if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int value))
             {
-                string raw = entry.Value.GetRawText();
-                string why = raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0
-                    ? "not an integer"
-                    : "outside the 32-bit integer range";
-                return Fail($"the value of \"{entry.Name}\" is {raw}, {why}", out problem);
+                content.Values.Add(entry.Name, value);
+                continue;
             }
-            values.Add(entry.Name, value);
+            string raw = entry.Value.GetRawText();
+            content.KeptValues.Add(entry.Name, raw);
+            content.Unused.Add($"the value of \"{entry.Name}\" is {WhatIsWrong(entry.Value, raw)}");
         }
 
         problem = "";
         return true;
+    }
+
+    private static string WhatIsWrong(JsonElement value, string raw)
+    {
+        if (value.ValueKind != JsonValueKind.Number)
+            return $"{KindName(value.ValueKind)}, not an integer";
+        string why = raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0 ? "not an integer" : "outside the 32-bit integer range";
+        return $"{raw}, {why}";
     }
 
     private static bool Fail(string reason, out string problem)

@@ -7,8 +7,10 @@ namespace Whirlback.Platform.Storage;
 
 /// <summary>The saved integer settings: one small file, loaded once, rewritten whole and atomically on every change.</summary>
 /// <remarks>
-/// Used from the game thread only. Nothing here throws at the game for a file problem: a bad file is kept aside
-/// and play starts from the defaults; a failed save is reported and the values live on in memory.
+/// Used from the game thread only. Nothing here throws at the game for a file problem: a file that cannot be read
+/// is kept aside and play starts from the defaults; an entry that is not an integer costs only itself; a failed save
+/// is reported and the values live on in memory. One store per file writes: the caller holds the folder's
+/// <see cref="DataFolderLock"/>, and a run that cannot take it opens the file <see cref="ReadOnly"/>.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -18,14 +20,18 @@ public sealed class SettingsStore
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    private const int ListedUnusedEntries = 3;
+
+    private readonly SettingsFileContent _content;
     private readonly SortedDictionary<string, int> _values;
     private readonly IReadOnlyDictionary<string, int> _readOnlyValues;
     private readonly Action<string> _report;
     private readonly TimeProvider _time;
     private readonly string _directory;
     private readonly string _fileName;
-    private bool _lastSaveFailed;
     private readonly bool _inMemory;
+    private readonly bool _writes;
+    private bool _unsaved;
 
     public SettingsStore(string filePath, TextWriter? errors = null)
         : this(filePath, errors, TimeProvider.System)
@@ -43,7 +49,7 @@ public sealed class SettingsStore
     {
     }
 
-    private SettingsStore(string filePath, Action<string> report, TimeProvider time)
+    private SettingsStore(string filePath, Action<string> report, TimeProvider time, bool writes = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
@@ -53,14 +59,22 @@ public sealed class SettingsStore
             throw new ArgumentException("The settings path names a folder, not a file.", nameof(filePath));
         _report = report;
         _time = time;
+        _writes = writes;
 
-        RemoveAbandonedTempFiles();
-        _values = Load();
+        if (_writes) RemoveAbandonedTempFiles();
+        _content = Load();
+        _values = _content.Values;
         _readOnlyValues = _values.AsReadOnly();
     }
 
     /// <summary>A store that keeps its values in memory only: for tests and for runs that must not touch the user's saves.</summary>
     public static SettingsStore InMemory() => new();
+
+    /// <summary>
+    /// The values saved at <paramref name="filePath"/>, changed in memory only: for a run that must not write the
+    /// file (another run owns the folder, or the folder cannot be written). Nothing on disk is moved or removed.
+    /// </summary>
+    public static SettingsStore ReadOnly(string filePath, Action<string> report) => new(filePath, report, TimeProvider.System, writes: false);
 
     /// <summary>
     /// The values saved at <paramref name="filePath"/>, only looked at: nothing is kept aside, repaired or reported,
@@ -70,9 +84,10 @@ public sealed class SettingsStore
     {
         try
         {
-            if (DataFile.TryReadAll(filePath, SettingsFileFormat.MaxFileBytes, out byte[] bytes, out _)
-                && SettingsFileFormat.TryRead(bytes, out var values, out _))
-                return values;
+            string path = Path.GetFullPath(filePath);
+            var found = SettingsFileReader.Read(path, Path.GetDirectoryName(path) ?? path, SettingsFileFormat.MaxFileBytes);
+            if (found.Outcome == SettingsFileReader.Outcome.Read && SettingsFileFormat.TryRead(found.Bytes, out var content, out _))
+                return content.Values;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -88,12 +103,22 @@ public sealed class SettingsStore
         _fileName = "";
         _report = _ => { };
         _time = TimeProvider.System;
-        _values = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        _content = new SettingsFileContent();
+        _values = _content.Values;
         _readOnlyValues = _values.AsReadOnly();
     }
 
     /// <summary>True for a store that never touches the disk.</summary>
     public bool IsInMemory => _inMemory;
+
+    /// <summary>True for a store that reads its file but never writes it (<see cref="ReadOnly"/>).</summary>
+    public bool IsReadOnly => !_inMemory && !_writes;
+
+    /// <summary>
+    /// True when the file lacks a value held in memory: the last save failed (a read-only folder, a full disk), or
+    /// a read-only store was changed. Progress made since is lost when the run ends.
+    /// </summary>
+    public bool HasUnsavedChanges => _unsaved;
 
     /// <summary>Raised after every <see cref="SetInt"/>, once the value is in memory and its save was tried.</summary>
     public event Action<string, int>? Written;
@@ -105,6 +130,9 @@ public sealed class SettingsStore
 
     /// <summary>Lets tests wrap the temporary file's stream to make a save fail part-way.</summary>
     internal Func<Stream, Stream>? TempStreamFilter { get; set; }
+
+    /// <summary>The names of the file's entries this game does not use, which every save writes back as they were.</summary>
+    internal IReadOnlyList<string> KeptEntryNames => [.. _content.KeptValues.Keys, .. _content.KeptProperties.Select(p => p.Key)];
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -122,6 +150,7 @@ public sealed class SettingsStore
     {
         CheckKey(key);
         _values[key] = value;
+        _content.KeptValues.Remove(key);
         Save();
         Written?.Invoke(key, value);
     }
@@ -129,13 +158,14 @@ public sealed class SettingsStore
     public void DeleteKey(string key)
     {
         CheckKey(key);
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _content.KeptValues.Remove(key))
             Save();
     }
 
+    /// <summary>Clears every value, the entries this game does not use too.</summary>
     public void DeleteAll()
     {
-        _values.Clear();
+        _content.Clear();
         Save();
     }
 
@@ -153,22 +183,43 @@ public sealed class SettingsStore
         }
     }
 
-    private SortedDictionary<string, int> Load()
+    private SettingsFileContent Load()
     {
         // No save yet is the first launch, not a fault. Anything else in its place (a folder, a pipe that would
-        // block the start, a huge or unreadable file) is kept aside like a corrupt one.
-        if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
-            return new SortedDictionary<string, int>(StringComparer.Ordinal);
-        if (!DataFile.TryReadAll(FilePath, SettingsFileFormat.MaxFileBytes, out byte[] bytes, out string readProblem))
-            return SetAside("the file " + readProblem);
+        // block the start, a link out of the folder, a huge or unreadable file) cannot be used, like a corrupt one.
+        var found = SettingsFileReader.Read(FilePath, _directory, SettingsFileFormat.MaxFileBytes);
+        if (found.Outcome == SettingsFileReader.Outcome.Missing)
+            return new SettingsFileContent();
+        if (found.Outcome == SettingsFileReader.Outcome.Refused)
+            return Unusable("the file " + found.Problem);
+        if (!SettingsFileFormat.TryRead(found.Bytes, out var content, out string problem))
+            return Unusable(problem);
+        if (content.Unused.Count > 0)
+            ReportUnused(content.Unused);
+        return content;
+    }
 
-        return SettingsFileFormat.TryRead(bytes, out var values, out string problem)
-            ? values
-            : SetAside(problem);
+    private void ReportUnused(List<string> unused)
+    {
+        string listed = string.Join("; ", unused.Take(ListedUnusedEntries).Select(note => LogText.OneLine(note, 120)));
+        string more = unused.Count > ListedUnusedEntries ? $"; and {unused.Count - ListedUnusedEntries} more" : "";
+        string kept = unused.Count == 1
+            ? "It stays in the file as written and is not used"
+            : "They stay in the file as written and are not used";
+        _report($"Saved settings \"{FilePath}\": {listed}{more}. {kept} (a setting reads as its default); every other value is used.");
+    }
+
+    private SettingsFileContent Unusable(string problem)
+    {
+        if (_writes) return SetAside(problem);
+        _report(
+            $"Saved settings \"{FilePath}\" could not be used ({LogText.OneLine(problem)}); " +
+            "play starts from the defaults, and the file is left as it is.");
+        return new SettingsFileContent();
     }
 
     // Keeps the unusable file under a new name, for the user or us to look at, and starts from the defaults.
-    private SortedDictionary<string, int> SetAside(string problem)
+    private SettingsFileContent SetAside(string problem)
     {
         string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string basePath = FilePath + CorruptMarker + stamp;
@@ -185,8 +236,8 @@ public sealed class SettingsStore
                 else File.Move(FilePath, asidePath, overwrite: false);
                 _report(
                     $"Saved settings \"{FilePath}\" could not be used ({LogText.OneLine(problem)}); " +
-                    $"the bad copy is kept as \"{asidePath}\" and play starts from the defaults.");
-                return new SortedDictionary<string, int>(StringComparer.Ordinal);
+                    $"it is kept as \"{asidePath}\" and play starts from the defaults.");
+                return new SettingsFileContent();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -201,7 +252,7 @@ public sealed class SettingsStore
             $"Saved settings \"{FilePath}\" could not be used ({LogText.OneLine(problem)}), and could not be kept aside " +
             $"({failure ?? "every spare name is taken"}); play starts from the defaults, " +
             "and the file stays as it is until the next save replaces it.");
-        return new SortedDictionary<string, int>(StringComparer.Ordinal);
+        return new SettingsFileContent();
     }
 
     // Writes the whole file beside the real one, flushes it to disk and swaps it in, so a kill at any moment
@@ -209,7 +260,12 @@ public sealed class SettingsStore
     private void Save()
     {
         if (_inMemory) return;
-        byte[] bytes = SettingsFileFormat.Write(_values);
+        if (!_writes)
+        {
+            _unsaved = true;
+            return;
+        }
+        byte[] bytes = SettingsFileFormat.Write(_content);
         string tempPath = Path.Combine(
             _directory, $"{_fileName}{TempMarker}{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
@@ -222,19 +278,19 @@ public sealed class SettingsStore
                 file.Flush(flushToDisk: true);
             }
             Commit(tempPath);
-            _lastSaveFailed = false;
+            _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tempPath);
             // One message per run of failures: a full disk must not flood the log at every change.
-            if (!_lastSaveFailed)
+            if (!_unsaved)
             {
                 _report(
                     $"Could not save settings to \"{FilePath}\" ({Reason(e)}); the values are kept for this session " +
                     "and every later change tries to save again.");
             }
-            _lastSaveFailed = true;
+            _unsaved = true;
         }
     }
 

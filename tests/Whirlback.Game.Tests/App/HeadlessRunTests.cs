@@ -96,6 +96,7 @@ public class HeadlessRunTests
     {
         // case, exit code, what stderr says
         { "data folder is a file", 1, "cannot use the data folder" },
+        { "data folder named empty", 2, "option --data-dir needs a folder, not an empty name" },
         { "levels folder without a list", 2, "holds no levels.json" },
         { "no playable level", 1, "no level can be played" },
         { "dump past the last frame", 0, "--dump-at 9 is past the last frame (3)" },
@@ -121,6 +122,9 @@ public class HeadlessRunTests
         {
             case "data folder is a file":
                 File.WriteAllText(dir.File("data"), "");
+                break;
+            case "data folder named empty":
+                args.AddRange(["--data-dir", ""]);
                 break;
             case "levels folder without a list":
                 Directory.CreateDirectory(dir.File("levels"));

@@ -24,6 +24,7 @@ public class RunOptionsTests
     [InlineData("--screenshot", "shot.png", "--screenshot")]
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--trace", null, "--trace")]
+    [InlineData("--data-dir", "", "--data-dir")]
     public void Parse_RejectsABadOption_ByName(string option, string? value, string named)
     {
         var args = value is null ? new[] { "--headless", option } : new[] { "--headless", option, value };

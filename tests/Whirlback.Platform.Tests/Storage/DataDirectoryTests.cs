@@ -13,7 +13,6 @@ public sealed class DataDirectoryTests
     [InlineData(null, false, "HOME=/home/ann", "/home/ann|.local|share|whirlback")]
     [InlineData(null, false, "XDG_DATA_HOME=relative/dir;HOME=/home/ann", "/home/ann|.local|share|whirlback")]
     [InlineData(null, false, "APPDATA=C:\\Roaming;HOME=/home/ann", "/home/ann|.local|share|whirlback")]
-    [InlineData("", false, "HOME=/home/ann", "/home/ann|.local|share|whirlback")]
     [InlineData(null, true, "APPDATA=C:\\Users\\ann\\AppData\\Roaming;XDG_DATA_HOME=/xdg", "C:\\Users\\ann\\AppData\\Roaming|Whirlback")]
     [InlineData(null, true, "USERPROFILE=C:\\Users\\ann", "C:\\Users\\ann|AppData|Roaming|Whirlback")]
     public void Resolve_PicksTheFolder_FromOverrideEnvironmentAndSystem(
@@ -29,6 +28,13 @@ public sealed class DataDirectoryTests
         if (overrideDir is { Length: > 0 })
             expectedPath = Path.GetFullPath(expectedPath);
         Assert.Equal(expectedPath, resolved);
+    }
+
+    [Fact]
+    public void Resolve_RefusesAnEmptyOverride_RatherThanUseThePlayersFolder()
+    {
+        var e = Assert.Throws<ArgumentException>(() => DataDirectory.Resolve("", "Whirlback", _ => "/home/ann", isWindows: false));
+        Assert.Contains("empty", e.Message);
     }
 
     [Fact]

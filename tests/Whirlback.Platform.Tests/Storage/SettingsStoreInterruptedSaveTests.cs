@@ -84,9 +84,11 @@ public sealed class SettingsStoreInterruptedSaveTests : IDisposable
         store.SetInt("level", 5);
         store.DeleteKey("level");
         Assert.Single(Lines());
+        Assert.True(store.HasUnsavedChanges);
 
         store.TempStreamFilter = null;
         store.SetInt("lastLevel", 2);
+        Assert.False(store.HasUnsavedChanges);
         Assert.Equal(store.Values, Open().Values);
         Assert.Equal(20, Open().GetInt("coins"));
 

@@ -49,6 +49,45 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ReadOnlyStore_ReadsTheSave_AndKeepsItsChangesInMemory_TouchingNothingOnDisk()
+    {
+        Open().SetInt("level", 6);
+        string path = _folder.File("settings.json");
+        // Another run's save in progress, which only that run may clear away.
+        string theirs = _folder.Combine($"settings.json.tmp-{int.MaxValue}-0123abcd");
+        File.WriteAllText(theirs, "{");
+        byte[] saved = File.ReadAllBytes(path);
+        var messages = new List<string>();
+
+        var store = SettingsStore.ReadOnly(path, messages.Add);
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(6, store.GetInt("level"));
+        Assert.False(store.HasUnsavedChanges);
+        store.SetInt("level", 2);
+        store.DeleteAll();
+        store.SetInt("coins", 3);
+
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Equal(["settings.json", Path.GetFileName(theirs)], _folder.FileNames());
+        Assert.Empty(messages);
+    }
+
+    [Fact]
+    public void ReadOnlyStore_ReportsABadFile_AndLeavesItWhereItIs()
+    {
+        File.WriteAllText(_folder.File("settings.json"), "{oops");
+        var messages = new List<string>();
+
+        var store = SettingsStore.ReadOnly(_folder.File("settings.json"), messages.Add);
+
+        Assert.Empty(store.Values);
+        Assert.Equal(["settings.json"], _folder.FileNames());
+        Assert.Contains("the file is left as it is", Assert.Single(messages));
+    }
+
+    [Fact]
     public void Deletions_AreSaved()
     {
         var first = Open();
