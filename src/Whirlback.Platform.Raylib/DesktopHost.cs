@@ -71,6 +71,8 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         if (!Open(options)) return 1;
+        // The window may have opened before the run knew all it has to say in its title.
+        Rl.SetWindowTitle(options.Title);
         StartupLog.Mark("run begin");
         return new DesktopRun(engine, options).Play();
     }

@@ -22,16 +22,16 @@ public sealed class GameSession : IDisposable
     private readonly TraceWriter? _trace;
     private readonly FileStream? _recording;
     private readonly DataFolderLock? _folderLock;
-    private readonly bool _cannotKeepProgress;
+    private readonly string? _progressProblem;
 
-    private GameSession(RunOptions options, Engine engine, TraceWriter? trace, FileStream? recording, DataFolderLock? folderLock, bool cannotKeepProgress)
+    private GameSession(RunOptions options, Engine engine, TraceWriter? trace, FileStream? recording, DataFolderLock? folderLock, string? progressProblem)
     {
         _options = options;
         Engine = engine;
         _trace = trace;
         _recording = recording;
         _folderLock = folderLock;
-        _cannotKeepProgress = cannotKeepProgress;
+        _progressProblem = progressProblem;
     }
 
     public Engine Engine { get; }
@@ -71,7 +71,7 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        bool cannotKeepProgress = false;
+        string? progressProblem = null;
         DataFolderLock? folderLock = null;
         string dataDir = options.DataDir ?? "the data folder";
         try
@@ -88,7 +88,7 @@ public sealed class GameSession : IDisposable
                 engine.Log.Error(inUse
                     ? $"another {AppName} is already using the data folder {LogText.OneLine(dataDir)}; this one plays without saving progress"
                     : $"cannot use the data folder {LogText.OneLine(dataDir)}: {LogText.OneLine(lockProblem)}; progress will not be kept this run");
-                cannotKeepProgress = true;
+                progressProblem = inUse ? $"another {AppName} is using its data folder" : "its data folder cannot be used";
                 engine.Settings = SettingsStore.ReadOnly(settingsPath, engine.Log.Warning);
             }
             else
@@ -100,7 +100,7 @@ public sealed class GameSession : IDisposable
         {
             // The game plays on, but a run that cannot keep progress must not look like one that did.
             engine.Log.Error($"cannot use the data folder {LogText.OneLine(dataDir)}: {LogText.OneLine(e.Message)}; progress will not be kept this run");
-            cannotKeepProgress = true;
+            progressProblem = "its data folder cannot be used";
             folderLock?.Dispose();
             folderLock = null;
         }
@@ -153,7 +153,7 @@ public sealed class GameSession : IDisposable
             throw new StartupException($"no level can be played from {LogText.OneLine(content.LevelFolder)}; the messages above say why");
         }
         engine.LoadScene(scene);
-        return new GameSession(options, engine, trace, recording, folderLock, cannotKeepProgress);
+        return new GameSession(options, engine, trace, recording, folderLock, progressProblem);
     }
 
     /// <summary>The run's data folder: --data-dir, else the user's, found from the environment as read at launch.</summary>
@@ -188,7 +188,12 @@ public sealed class GameSession : IDisposable
     /// The code the process ends with when the run itself goes well: 1 when progress could not be kept (no usable
     /// data folder, another run owns it, or the last save failed), as the run's messages say.
     /// </summary>
-    public int ExitCode => _cannotKeepProgress || Engine.Settings.HasUnsavedChanges ? 1 : 0;
+    public int ExitCode => !KeepsProgress || Engine.Settings.HasUnsavedChanges ? 1 : 0;
+
+    /// <summary>Whether this run keeps the player's progress; when not, <see cref="ProgressProblem"/> says why.</summary>
+    public bool KeepsProgress => _progressProblem is null;
+
+    public string ProgressProblem => _progressProblem ?? "";
 
     /// <summary>The informational version of the game assembly.</summary>
     public static string VersionText =>

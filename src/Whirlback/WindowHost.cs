@@ -36,6 +36,9 @@ internal static class WindowHost
     {
         var options = session.Options;
         var desktop = WindowOptions(options);
+        // A player who started a second copy, or whose data folder cannot be written, sees it where a window says
+        // what it is, not only in a log they never read.
+        if (!session.KeepsProgress) desktop.Title = $"{GameSession.AppName} (progress is not being saved: {session.ProgressProblem})";
         desktop.Frames = options.Frames;
         desktop.FrameStats = options.FrameStats;
         // With --input the window plays the script instead of the mouse, to look at a scripted run.
