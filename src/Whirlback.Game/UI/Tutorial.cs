@@ -200,7 +200,11 @@ public sealed class Tutorial : Behaviour
         if (_input?.IsPointerHeldDown() == true) _lastTouch = Engine.Time.UnscaledTimeAsDouble;
     }
 
-    private void OnPointerUp(Vector2 pos) => _releasedAt = Engine.Time.TimeAsDouble;
+    private void OnPointerUp(Vector2 pos)
+    {
+        // Only a release with the boomerang in hand throws; one while it is away throws nothing to wait for.
+        if (_player?.boomerang is { IsHeld: true }) _releasedAt = Engine.Time.TimeAsDouble;
+    }
 
     protected override void Update()
     {

@@ -16,9 +16,9 @@ public sealed class TutorialScenarioTests(ITestOutputHelper output)
 
     private static GAME_STATE State => GameController.instance!.gameState;
 
-    private static Scenario Level(int level)
+    private static Scenario Level(int level, string size = "540x960")
     {
-        var game = new Scenario("--level", level.ToString(CultureInfo.InvariantCulture));
+        var game = new Scenario("--level", level.ToString(CultureInfo.InvariantCulture), "--size", size);
         game.Step(3);
         game.Press();
         game.Release();
@@ -29,9 +29,16 @@ public sealed class TutorialScenarioTests(ITestOutputHelper output)
     private static void RunToFirstWait(Scenario game)
     {
         Assert.True(game.RunUntil(() => Lesson.IsWaiting, 60 * 10), "the lesson never waited");
-        // The slow-down is eased, not a jump; the player is still idle here.
-        for (int i = 0; i < 40 && game.Engine.Time.TimeScale > 0f; i++) game.Step();
+        // The slow-down is eased over about half a second, not a jump; the player is still idle here.
+        var scales = new List<float>();
+        for (int i = 0; i < 40 && game.Engine.Time.TimeScale > 0f; i++)
+        {
+            game.Step();
+            scales.Add(game.Engine.Time.TimeScale);
+        }
         Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Assert.InRange(scales.Count, 20, 40);
+        Assert.Contains(scales, v => v is > 0.3f and < 0.7f);
     }
 
     public static TheoryData<int, Newcomer.Kind, bool> FirstSteps()
@@ -98,22 +105,31 @@ public sealed class TutorialScenarioTests(ITestOutputHelper output)
         Assert.Equal(-1, hand.Side);
     }
 
+    public static TheoryData<int, Newcomer.Kind, string> Followers()
+    {
+        var data = new TheoryData<int, Newcomer.Kind, string>();
+        // A phone's picture, and the widest one a window shows (3:4), where the top bar takes more of the height.
+        foreach (string size in new[] { "540x960", "768x1024" })
+        {
+            foreach (int level in new[] { 0, 1 })
+            {
+                foreach (var kind in new[] { Newcomer.Kind.Follows, Newcomer.Kind.FollowsSloppily, Newcomer.Kind.TapsThenFollows }) data.Add(level, kind, size);
+            }
+        }
+        return data;
+    }
+
     /// <summary>A newcomer who does what the hand shows (or taps first, then does it) passes every step and finishes.</summary>
     [Theory]
-    [InlineData(0, Newcomer.Kind.Follows)]
-    [InlineData(1, Newcomer.Kind.Follows)]
-    [InlineData(0, Newcomer.Kind.FollowsSloppily)]
-    [InlineData(1, Newcomer.Kind.FollowsSloppily)]
-    [InlineData(0, Newcomer.Kind.TapsThenFollows)]
-    [InlineData(1, Newcomer.Kind.TapsThenFollows)]
-    public void ANewcomerWhoFollowsTheHand_PassesEveryStep_AndFinishes(int level, Newcomer.Kind kind)
+    [MemberData(nameof(Followers))]
+    public void ANewcomerWhoFollowsTheHand_PassesEveryStep_AndFinishes(int level, Newcomer.Kind kind, string size)
     {
-        using var game = Level(level);
+        using var game = Level(level, size);
         var player = new Newcomer(game, kind);
         var lesson = Lesson;
         int steps = lesson.points.Count;
         for (int i = 0; i < 60 * 60 && State == GAME_STATE.LEVEL_PLAYING; i++) player.Play();
-        output.WriteLine($"level {level}, {kind}: {State}, passed {lesson.PassedSteps}/{steps}, thrower at z {game.FindFirst<PlayerController>()!.Transform.Position.Z:0.0}");
+        output.WriteLine($"level {level}, {kind}, {size}: {State}, passed {lesson.PassedSteps}/{steps}, thrower at z {game.FindFirst<PlayerController>()!.Transform.Position.Z:0.0}");
         Assert.Equal(GAME_STATE.LEVEL_BONUS, State);
         Assert.Equal(steps, lesson.PassedSteps);
         Assert.Equal(1f, game.Engine.Time.TimeScale);
@@ -148,7 +164,9 @@ public sealed class TutorialScenarioTests(ITestOutputHelper output)
         Assert.Equal(Lesson.touchGesture!.GameObject.GetComponent<TutorialHand>()!.pathDots.Count, lit);
 
         game.Press(Newcomer.HandHome.X, Newcomer.HandHome.Y);
-        game.RunSeconds(Tutorial.SpeedUpSeconds + 0.05f);
+        game.Step(6);
+        Assert.InRange(game.Engine.Time.TimeScale, 0.2f, 0.9f);
+        game.RunSeconds(Tutorial.SpeedUpSeconds);
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.False(hand.GameObject.ActiveInHierarchy);
         Assert.True(thrower.Position.Z > z);
