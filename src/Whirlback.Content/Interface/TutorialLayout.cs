@@ -32,7 +32,6 @@ public static class TutorialLayout
         var hand = BuildLessonHand(canvas);
         var ring = BuildGroundRing();
         var holdPrompt = BuildHoldPrompt(canvas);
-        var canvasRect = canvas.GameObject.GetComponent<RectTransform>()!;
         var hud = canvas.Find(SceneObjects.TopBar)?.GameObject.GetComponent<RectTransform>();
 
         var managerObject = new GameObject("TutorialManager");
@@ -43,7 +42,6 @@ public static class TutorialLayout
         {
             tutorial.touchGesture = hand;
             tutorial.touchCircle = ring;
-            tutorial.canvasRectTransform = canvasRect;
             tutorial.hud = hud;
             tutorial.Enabled = false;
         }

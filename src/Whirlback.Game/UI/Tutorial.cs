@@ -59,7 +59,6 @@ public sealed class Tutorial : Behaviour
     /// <summary>The hand (a <see cref="TutorialHand"/>) on the screen canvas.</summary>
     public Transform? touchGesture;
     public Transform? touchCircle;
-    public RectTransform? canvasRectTransform;
 
     /// <summary>The bars across the top of the screen; no step begins while its thing is under them.</summary>
     public RectTransform? hud;
