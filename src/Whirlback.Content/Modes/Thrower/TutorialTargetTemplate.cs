@@ -1,4 +1,3 @@
-using Whirlback.Content.Templates;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
 
