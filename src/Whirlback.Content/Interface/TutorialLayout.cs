@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlback.Content.Art;
+using Whirlback.Game.Flow;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
@@ -10,51 +11,76 @@ using Whirlback.Platform.UI;
 namespace Whirlback.Content.Interface;
 
 /// <summary>
-/// The lessons of the first two levels: the manager with its two tutorials (disabled until it picks one), the tap
-/// hand over the current target, the ring on the ground under it, and the second level's opening prompt, a hand
-/// that presses, steers and lets go with its caption.
+/// The lessons of the first two levels: the manager with its two tutorials (disabled until it picks one), the
+/// lesson's hand that acts out the move a step asks for, the ring on the ground under the step's thing, and the
+/// second level's opening prompt, a hand that presses, steers and lets go with its caption.
 /// </summary>
 public static class TutorialLayout
 {
     public const string HoldCaption = "HOLD TO STEER";
     public const string ReleaseCaption = "RELEASE TO THROW";
+    public const string AimCaption = "DRAG TO AIM";
+    public const string ThrowCaption = "RELEASE TO THROW";
+    public const string SteerCaption = "DRAG TO STEER INTO IT";
+
+    /// <summary>Where the lesson's finger presses, in canvas units above the bottom edge.</summary>
+    public const float HandHeight = 470f;
+    public const int PathDots = 7;
 
     public static TutorialManager Build(Transform canvas, GameObject replacedPrompt)
     {
-        var hand = BuildTapHand(canvas);
+        var hand = BuildLessonHand(canvas);
         var ring = BuildGroundRing();
         var holdPrompt = BuildHoldPrompt(canvas);
-        var canvasRect = canvas.GameObject.GetComponent<RectTransform>()!;
+        var hud = canvas.Find(SceneObjects.TopBar)?.GameObject.GetComponent<RectTransform>();
 
         var managerObject = new GameObject("TutorialManager");
         var manager = managerObject.AddComponent<TutorialManager>();
-        var tap = managerObject.AddComponent<Tutorial>();
-        var steer = managerObject.AddComponent<Tutorial>();
-        foreach (var tutorial in new[] { tap, steer })
+        var first = managerObject.AddComponent<Tutorial>();
+        var second = managerObject.AddComponent<Tutorial>();
+        foreach (var tutorial in new[] { first, second })
         {
             tutorial.touchGesture = hand;
             tutorial.touchCircle = ring;
-            tutorial.canvasRectTransform = canvasRect;
+            tutorial.hud = hud;
             tutorial.Enabled = false;
         }
-        steer.startPrompt = holdPrompt;
-        steer.replacedPrompt = replacedPrompt;
+        second.startPrompt = holdPrompt;
+        second.replacedPrompt = replacedPrompt;
         return manager;
     }
 
-    // The hand's fingertip sits on the element's origin, so placing the element places the tap.
-    private static Transform BuildTapHand(Transform canvas)
+    // Under the thrower, where a thumb would work, and clear of the thrower itself: the finger presses and drags
+    // here while the dots lead from the thrower out to the marked thing. The dots come first, so the hand draws
+    // over them.
+    private static Transform BuildLessonHand(Transform canvas)
     {
-        var root = Ui.Element("TutorialHand", canvas, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var root = Ui.Stretched("TutorialHand", canvas);
         Ui.Group(root.GameObject).Alpha = 0f;
-        var pointer = Ui.Element("Pointer", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        var ripple = Ui.Image("Ripple", pointer.Transform, SpritePainter.Ring(), new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.7f));
-        ripple.RaycastTarget = false;
-        Ui.Group(ripple.GameObject);
-        var image = Ui.Image("Hand", pointer.Transform, SpritePainter.Hand(), new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 190f));
-        image.RaycastTarget = false;
-        image.RectTransform.Pivot = new Vector2(0.42f, 0.92f);
-        pointer.GameObject.AddComponent<Animator>().Controller = TapLoop();
+        var hand = root.GameObject.AddComponent<TutorialHand>();
+        var path = Ui.Stretched("Path", root.Transform);
+        for (int i = 0; i < PathDots; i++)
+        {
+            // Smaller further out, as the course is; gold with a dark rim, to stand out on grass and sky alike.
+            float size = 64f - 28f * i / (PathDots - 1f);
+            var dot = Ui.Image($"Dot{i}", path.Transform, SpritePainter.Ring(), new Vector2(0.5f), Vector2.Zero, new Vector2(size), new Color(1f, 0.84f, 0.22f, 0f));
+            dot.RaycastTarget = false;
+            hand.pathDots.Add(dot);
+        }
+        var finger = Ui.Element("Finger", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, HandHeight), new Vector2(10f, 10f));
+        var touch = Ui.Image("TouchDot", finger.Transform, SpritePainter.Circle(), new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 70f), new Color(1f, 0.85f, 0.3f, 0.8f));
+        touch.RaycastTarget = false;
+        var picture = Ui.Image("Hand", finger.Transform, SpritePainter.Hand(), new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 190f));
+        picture.RaycastTarget = false;
+        picture.RectTransform.Pivot = new Vector2(0.42f, 0.92f);
+        hand.finger = finger;
+        hand.touchDot = touch;
+        var caption = Ui.Label("Caption", root.Transform, AimCaption, 66f, new Vector2(0.5f, 0f), new Vector2(0f, HandHeight - 240f), new Vector2(900f, 90f));
+        caption.ShrinkToFit = true;
+        hand.caption = caption;
+        hand.aimCaption = AimCaption;
+        hand.throwCaption = ThrowCaption;
+        hand.steerCaption = SteerCaption;
         root.GameObject.SetActive(false);
         return root.Transform;
     }
@@ -70,7 +96,6 @@ public static class TutorialLayout
         renderer.SharedMaterial = material;
         renderer.CastShadows = false;
         renderer.DrawOutline = false;
-        ring.AddComponent<Animator>().Controller = RingPulse();
         ring.SetActive(false);
         return ring.Transform;
     }
@@ -131,33 +156,8 @@ public static class TutorialLayout
         return mesh;
     }
 
-    private static AnimatorController? _tapLoop;
-    private static AnimatorController? _ringPulse;
     private static AnimatorController? _holdLoop;
     private static readonly Lock Gate = new();
-
-    // The finger lifts and taps on the spot, a ripple spreading under it at each tap.
-    private static AnimatorController TapLoop() => Once(ref _tapLoop, () =>
-    {
-        var controller = new AnimatorController("TutorialTap");
-        var layer = controller.AddLayer("Base");
-        var clip = new AnimationClip("Tap", 1f, loop: true);
-        clip.SetPosition("Hand", CurveInterpolation.Smooth, (0f, new Vector3(18f, -22f, 0f)), (0.45f, Vector3.Zero), (0.55f, Vector3.Zero), (1f, new Vector3(18f, -22f, 0f)));
-        clip.SetScale("Ripple", CurveInterpolation.Linear, (0f, new Vector3(0.2f)), (0.45f, new Vector3(0.2f)), (1f, new Vector3(1.2f)));
-        clip.SetMember("Ripple", typeof(CanvasGroup), nameof(CanvasGroup.Alpha), CurveInterpolation.Linear, (0f, 0f), (0.45f, 0.9f), (1f, 0f));
-        layer.DefaultState = layer.AddState("Tap", clip);
-        return controller;
-    });
-
-    private static AnimatorController RingPulse() => Once(ref _ringPulse, () =>
-    {
-        var controller = new AnimatorController("TutorialRing");
-        var layer = controller.AddLayer("Base");
-        var clip = new AnimationClip("Pulse", 1f, loop: true);
-        clip.SetScale("", CurveInterpolation.Smooth, (0f, new Vector3(1f)), (0.5f, new Vector3(1.15f, 1f, 1.15f)), (1f, new Vector3(1f)));
-        layer.DefaultState = layer.AddState("Pulse", clip);
-        return controller;
-    });
 
     // Press ("HOLD TO STEER"), drag left and right, let go ("RELEASE TO THROW"), rest; the tip leads the dot.
     private static AnimatorController HoldLoop() => Once(ref _holdLoop, () =>

@@ -1,13 +1,11 @@
-using Whirlback.Content.Templates;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
-using Whirlback.Platform.Physics;
 
 namespace Whirlback.Content.Modes.Thrower;
 
 /// <summary>
-/// "TutorialTarget": the marker a level file puts on a thing its lesson asks the player to tap, with its order
-/// (fields <c>{"TutorialTarget": {"order": 0, "radius": 1}}</c>). Nothing shows of it; its sphere takes the tap.
+/// "TutorialTarget": the marker a level file puts on an enemy or a growth item its lesson teaches, with its order
+/// (fields <c>{"TutorialTarget": {"order": 0, "radius": 1}}</c>). Nothing shows of it, and nothing touches it.
 /// </summary>
 public static class TutorialTargetTemplate
 {
@@ -16,8 +14,6 @@ public static class TutorialTargetTemplate
     public static GameObject Build()
     {
         var root = GameObject.CreateTemplate(Name);
-        root.Layer = PhysicsLayers.TapTarget;
-        root.AddComponent<SphereCollider>().Radius = 1f;
         root.AddComponent<TutorialTarget>();
         return root;
     }
