@@ -29,6 +29,9 @@ public sealed class BallRun : Behaviour, ILevelProgress
     public const float GemRadius = 0.45f;
     public const float GemSpin = 120f;
 
+    /// <summary>After the finish the head rolls onto its bonus step within this time, before the cleared panel opens.</summary>
+    public const float CoastSeconds = 0.8f;
+
     /// <summary>The failed panel's words: the wall's number and the tail it met are filled in.</summary>
     public const string ShortHint = "NOT ENOUGH BALLS!\n<size=75%>THE WALL NEEDED {0}, YOUR TAIL HAD {1}: TAP FASTER</size>";
     public const string DroppedHint = "NOT ENOUGH BALLS!\n<size=75%>THE WALL NEEDED {0}, YOUR TAIL HAD {1}: A BRIDGE DROPS A TAIL LONGER THAN ITS SIGN</size>";
@@ -72,6 +75,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
     private float startZ;
     private float finishZ = float.NaN;
     private float coastTo = float.NaN;
+    private float coastSpeed;
     private bool kicked;
     private bool reachedFinish;
 
@@ -134,7 +138,8 @@ public sealed class BallRun : Behaviour, ILevelProgress
         BallBridge? bridge = null;
         for (int i = 0; i < bridges.Count && bridge is null; i++)
         {
-            if (!bridges[i].Crossed && bridges[i].EndZ > z) bridge = bridges[i];
+            // Until it has judged the tail: the head is a little past its end by then.
+            if (!bridges[i].Crossed) bridge = bridges[i];
         }
         if (bridge is not null && (gate is null || bridge.StartZ < gate.Transform.Position.Z))
         {
@@ -174,7 +179,7 @@ public sealed class BallRun : Behaviour, ILevelProgress
             v.Y = ball?.jumpSpeed ?? 5f;
         }
         bool coasting = reachedFinish && !float.IsNaN(coastTo) && Transform.Position.Z < coastTo;
-        float forward = rolling || coasting ? speed : 0f;
+        float forward = rolling ? speed : coasting ? coastSpeed : 0f;
         if (!kicked) v = Vector3.Zero;
         rb.Velocity = new Vector3(0f, v.Y, forward);
         CollectGems();
@@ -268,7 +273,11 @@ public sealed class BallRun : Behaviour, ILevelProgress
         Trace("finish");
         gameController.OnLevelEnd();
         gameController.OnLevelBonusCollected(BonusReached);
-        if (bonusRow is not null && bonusRow.Reach(BonusReached) is { } stop) coastTo = stop;
+        if (bonusRow is not null && bonusRow.Reach(BonusReached) is { } stop)
+        {
+            coastTo = stop;
+            coastSpeed = MathF.Max(speed, (stop - Transform.Position.Z) / CoastSeconds);
+        }
         gameController.MotivationText?.Show(BallBonusRow.Announcement(BonusReached));
     }
 
