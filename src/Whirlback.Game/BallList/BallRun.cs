@@ -33,8 +33,8 @@ public sealed class BallRun : Behaviour, ILevelProgress
     public const float CoastSeconds = 0.8f;
 
     /// <summary>The failed panel's words: the wall's number and the tail it met are filled in.</summary>
-    public const string ShortHint = "NOT ENOUGH BALLS!\n<size=75%>THE WALL NEEDED {0}, YOUR TAIL HAD {1}: TAP FASTER</size>";
-    public const string DroppedHint = "NOT ENOUGH BALLS!\n<size=75%>THE WALL NEEDED {0}, YOUR TAIL HAD {1}: A BRIDGE DROPS A TAIL LONGER THAN ITS SIGN</size>";
+    public const string ShortHint = "NOT ENOUGH BALLS!\n<size=75%>THE WALL NEEDED {0}, YOUR TAIL HAD {1}\nTAP FASTER</size>";
+    public const string DroppedHint = "NOT ENOUGH BALLS!\n<size=75%>THE WALL NEEDED {0}, YOUR TAIL HAD {1}\nTHE BRIDGE DROPPED YOUR TAIL</size>";
     public const string BlockedHint = "YOU HIT AN OBSTACLE!\n<size=75%>GIVE IT ANOTHER GO</size>";
 
     [ValueRange(0.5, 30)] public float speed = 6f;

@@ -88,10 +88,10 @@ public class BallLevelTests
     {
         // level, who, tap every n frames, pause from, pause until, wall they fail at (0: they win), failed panel's words
         { One, "a steady tapper, three taps a second", 20, 0, 0, 0, "" },
-        { One, "a newcomer tapping once a second", 60, 0, 0, 12, "THE WALL NEEDED 12, YOUR TAIL HAD 11: TAP FASTER" },
+        { One, "a newcomer tapping once a second", 60, 0, 0, 12, "THE WALL NEEDED 12, YOUR TAIL HAD 11\nTAP FASTER" },
         { One, "a steady tapper who stops for 2 s", 20, 240, 360, 0, "" },
         { One, "a newcomer who taps once and watches", 100_000, 0, 0, 5, "THE WALL NEEDED 5, YOUR TAIL HAD 1" },
-        { Two, "a steady tapper who ignores the bridge's sign", 20, 0, 0, 16, "A BRIDGE DROPS A TAIL LONGER THAN ITS SIGN" },
+        { Two, "a steady tapper who ignores the bridge's sign", 20, 0, 0, 16, "THE BRIDGE DROPPED YOUR TAIL" },
         { Two, "a player who holds back on the bridges", 20, 150, 450, 0, "" },
     };
 
