@@ -17,7 +17,7 @@ public sealed class BallBonusRow : Behaviour
     private BonusSection? section;
     private bool labelled;
 
-    public int StepCount => Math.Max(1, section?.numSteps ?? (GetComponent<BonusSection>()?.numSteps ?? 1));
+    public int StepCount => Math.Max(1, (section ??= GetComponent<BonusSection>())?.numSteps ?? 1);
 
     public IReadOnlyList<BonusStep> Steps => section?.Steps ?? [];
 

@@ -16,8 +16,9 @@ using Whirlback.Platform.UI;
 namespace Whirlback.Content.Modes.Ball;
 
 /// <summary>
-/// The ball mode's pieces: the bouncing head that leads the tail, the tail ball it copies, the gems the tail picks
-/// up, and the numbered wall that only a long enough tail smashes through.
+/// The ball mode's pieces: the bouncing head that leads the tail (with the tail's count over it), the tail ball it
+/// copies, the gems the tail picks up, the numbered wall that only a long enough tail smashes through, the bridge
+/// that drops a too-long tail, and the bonus steps after the finish.
 /// </summary>
 public static class BallTemplates
 {
