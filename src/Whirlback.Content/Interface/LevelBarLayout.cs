@@ -19,9 +19,23 @@ public static class LevelBarLayout
     public const float Y = -245f;
     public const int SublevelIcons = 5;
 
+    /// <summary>The bar's row: the track, its circles and the number badges at the ends, in canvas units.</summary>
+    public const float RowHeight = 90f;
+    public const float BadgeSize = 92f;
+
+    /// <summary>From the track's end to a badge's centre: far enough that a swelling tick on the last circle stops short of the number.</summary>
+    public const float BadgeOffset = 84f;
+    public const float RingSize = 62f;
+
+    /// <summary>Twice the ring: the tick rests at half scale, exactly over the ring.</summary>
+    public const float TickSize = 2f * RingSize;
+
+    /// <summary>What the swell leaves clear: of the row's top and bottom, and before the next level's badge.</summary>
+    public const float TickMargin = 4f;
+
     public static LevelBar Build(Transform topBar)
     {
-        var root = Ui.Element(SceneObjects.LevelBar, topBar, new Vector2(0.5f, 1f), new Vector2(0f, Y), new Vector2(Width + 200f, 90f));
+        var root = Ui.Element(SceneObjects.LevelBar, topBar, new Vector2(0.5f, 1f), new Vector2(0f, Y), new Vector2(Width + 2f * (BadgeOffset + BadgeSize / 2f), RowHeight));
         var bar = root.GameObject.AddComponent<LevelBar>();
 
         var back = Ui.Panel("Background", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(Width, 40f), new Color(0.12f, 0.1f, 0.22f, 0.55f), shadow: false);
@@ -37,14 +51,11 @@ public static class LevelBarLayout
         fill.RaycastTarget = false;
         bar.levelBarForeground = fill;
 
-        bar.currentLevelText = Badge("CurrentLevel", root.Transform, -Width / 2f - 70f, Ui.Gold);
-        bar.nextLevelText = Badge("NextLevel", root.Transform, Width / 2f + 70f, new Color(0.75f, 0.78f, 0.9f));
+        bar.currentLevelText = Badge("CurrentLevel", root.Transform, -Width / 2f - BadgeOffset, Ui.Gold);
+        bar.nextLevelText = Badge("NextLevel", root.Transform, Width / 2f + BadgeOffset, new Color(0.75f, 0.78f, 0.9f));
 
         for (int i = 0; i < LevelBar.SubgoalMarks.Length; i++)
-        {
-            float x = -Width / 2f + 6f + (Width - 12f) * LevelBar.SubgoalMarks[i];
-            bar.subgoalCircles.Add(Circle($"Subgoal{i}", root.Transform, x));
-        }
+            bar.subgoalCircles.Add(Circle($"Subgoal{i}", root.Transform, CircleX(LevelBar.SubgoalMarks[i])));
 
         var row = Ui.Element("Sublevels", root.Transform, new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(SublevelIcons * 56f, 50f));
         var counter = row.GameObject.AddComponent<SublevelCounter>();
@@ -60,16 +71,29 @@ public static class LevelBarLayout
         return bar;
     }
 
+    private static float CircleX(float mark) => -Width / 2f + 6f + (Width - 12f) * mark;
+
+    /// <summary>
+    /// The scale a tick appears at: as large as the row's height allows, and no wider than the room between the last
+    /// circle and the next level's badge, so the swell never covers a number (or, above the row, the coins).
+    /// </summary>
+    public static float TickSwellScale()
+    {
+        float lastX = CircleX(LevelBar.SubgoalMarks[^1]);
+        float room = 2f * (Width / 2f + BadgeOffset - BadgeSize / 2f - lastX);
+        return (MathF.Min(RowHeight, room) - TickMargin) / TickSize;
+    }
+
     private static Label Badge(string name, Transform parent, float x, Color color)
     {
-        var disc = Ui.Image(name, parent, SpritePainter.Ring(), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(92f, 92f), color);
+        var disc = Ui.Image(name, parent, SpritePainter.Ring(), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(BadgeSize, BadgeSize), color);
         disc.RaycastTarget = false;
-        return Ui.Label("Number", disc.Transform, "1", 50f, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(92f, 80f), Ui.Ink, outline: 0f);
+        return Ui.Label("Number", disc.Transform, "1", 50f, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(BadgeSize, 80f), Ui.Ink, outline: 0f);
     }
 
     private static SubgoalCircle Circle(string name, Transform parent, float x)
     {
-        var ring = Ui.Image(name, parent, SpritePainter.Ring(), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(62f, 62f), new Color(0.86f, 0.86f, 0.92f));
+        var ring = Ui.Image(name, parent, SpritePainter.Ring(), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(RingSize, RingSize), new Color(0.86f, 0.86f, 0.92f));
         ring.RaycastTarget = false;
         var drop = ring.GameObject.AddComponent<DropShadow>();
         drop.EffectColor = new Color(0f, 0f, 0.1f, 0.3f);
@@ -78,13 +102,13 @@ public static class LevelBarLayout
         circle.defaultColor = Color.White;
         circle.completedShadowColor = new Color(0.1f, 0.45f, 0.15f, 0.55f);
         circle.uncompleteShadowColor = drop.EffectColor;
+        circle.tickStartScale = TickSwellScale();
 
         var active = Ui.Image("Active", ring.Transform, SpritePainter.Circle(), new Vector2(0.5f), Vector2.Zero, new Vector2(30f, 30f), Ui.Gold);
         active.RaycastTarget = false;
         active.GameObject.SetActive(false);
         circle.activeImage = active;
-        // Twice the ring's size: it settles at half scale, exactly over the ring.
-        var tick = Ui.Image("Tick", ring.Transform, SpritePainter.Tick(), new Vector2(0.5f), Vector2.Zero, new Vector2(124f, 124f));
+        var tick = Ui.Image("Tick", ring.Transform, SpritePainter.Tick(), new Vector2(0.5f), Vector2.Zero, new Vector2(TickSize, TickSize));
         tick.RaycastTarget = false;
         tick.Transform.LocalScale = new Vector3(SubgoalCircle.TickRestScale);
         tick.GameObject.SetActive(false);

@@ -17,7 +17,8 @@ public sealed class BallGate : Behaviour
     public const string WallName = "Wall";
     public const string LabelName = "Label";
 
-    public int required = 10;
+    /// <summary>The balls the tail needs behind the head, at least; the level data's own check keeps it a sensible count.</summary>
+    [ValueRange(1, 100)] public int required = 10;
 
     public bool Smashed { get; private set; }
 

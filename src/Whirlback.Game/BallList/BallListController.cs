@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlback.Game.Flow;
 using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
 
@@ -32,6 +33,9 @@ public sealed class BallListController : Behaviour
     /// <summary>Raised after a ball joins the tail, with the tail's new length.</summary>
     public readonly EventList<int> onBallAdded = new();
 
+    /// <summary>Raised after the tail was dropped (<see cref="DropTail"/>), with the number of balls it lost.</summary>
+    public readonly EventList<int> onTailDropped = new();
+
     public int Count => ballList.Count;
 
     protected override void Start()
@@ -39,7 +43,15 @@ public sealed class BallListController : Behaviour
         if (InputController.instance is { } input) input.pointerDown.Add(OnPointerDown);
     }
 
-    public void OnPointerDown(Vector2 position) => AddBall();
+    /// <summary>
+    /// A tap grows the tail only while the level is played: after a crash or the finish the tail is what it was.
+    /// (The first touch counts: the game controller starts play before the input hub reports the press.)
+    /// </summary>
+    public void OnPointerDown(Vector2 position)
+    {
+        if (GameController.instance is { } game && game.gameState != GAME_STATE.LEVEL_PLAYING) return;
+        AddBall();
+    }
 
     /// <summary>Makes a tail ball one unit behind the last one (or the head) and gives it an empty ring.</summary>
     public Transform? AddBall()
@@ -51,6 +63,18 @@ public sealed class BallListController : Behaviour
         prevPositions1.Add(new Vector3[RingSize]);
         onBallAdded.Invoke(ballList.Count);
         return ball;
+    }
+
+    /// <summary>Takes every ball off the tail (each with its ring) and destroys them; returns how many there were.</summary>
+    public int DropTail()
+    {
+        int dropped = ballList.Count;
+        if (dropped == 0) return 0;
+        for (int i = 0; i < ballList.Count; i++) Destroy(ballList[i].GameObject);
+        ballList.Clear();
+        prevPositions1.Clear();
+        onTailDropped.Invoke(dropped);
+        return dropped;
     }
 
     protected override void Update()

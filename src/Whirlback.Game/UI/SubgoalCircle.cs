@@ -13,6 +13,15 @@ public sealed class SubgoalCircle : Behaviour
     public const float TickRestScale = 0.5f;
     public const float TickSeconds = 0.7f;
 
+    /// <summary>The out-back ease dips below its end by a tenth of the way; a big start would take the tick through 0.</summary>
+    public const float TickLeastShare = 0.8f;
+
+    /// <summary>
+    /// The tick's scale as it appears, before it shrinks onto the circle to <see cref="TickRestScale"/>. A layout
+    /// keeps it small enough for the swell to stay inside its row.
+    /// </summary>
+    public float tickStartScale = TickStartScale;
+
     public Image? tickImage;
     public Image? activeImage;
     public Color defaultColor = Color.White;
@@ -45,7 +54,7 @@ public sealed class SubgoalCircle : Behaviour
             if (shadow is not null) shadow.EffectColor = completedShadowColor;
             if (tickImage is not null)
             {
-                tickImage.Transform.LocalScale = new Vector3(TickStartScale);
+                tickImage.Transform.LocalScale = new Vector3(tickStartScale);
                 // Like a tween made now: it first plays next frame.
                 _ticking = true;
                 _tickStarted = false;
@@ -87,12 +96,22 @@ public sealed class SubgoalCircle : Behaviour
             OnStartTween();
         }
         float progress = Math.Clamp(_tickElapsed / TickSeconds, 0f, 1f);
-        float eased = Easing.Evaluate(Ease.OutBack, progress);
-        tickImage.Transform.LocalScale = new Vector3(TickStartScale + (TickRestScale - TickStartScale) * eased);
+        tickImage.Transform.LocalScale = new Vector3(TickScaleAt(progress, tickStartScale));
         if (progress < 1f) return;
         _ticking = false;
         OnCompleteTween();
     }
 
     private void KillTickTween() => _ticking = false;
+
+    /// <summary>
+    /// The tick's scale at <paramref name="progress"/> (0 to 1) of its shrink from <paramref name="start"/>: out-back
+    /// onto the rest scale, its dip below the rest scale held at <see cref="TickLeastShare"/> of it, so the tick
+    /// never vanishes and regrows on the way.
+    /// </summary>
+    public static float TickScaleAt(float progress, float start)
+    {
+        float eased = Easing.Evaluate(Ease.OutBack, Math.Clamp(progress, 0f, 1f));
+        return MathF.Max(start + (TickRestScale - start) * eased, TickRestScale * TickLeastShare);
+    }
 }

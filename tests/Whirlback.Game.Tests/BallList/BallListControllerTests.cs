@@ -156,6 +156,29 @@ public class BallListControllerTests
     }
 
     [Fact]
+    public void ADroppedTail_IsGone_AndTheNextBallStartsAFreshOneBehindTheHead()
+    {
+        using var t = new Tail(f => new Vector3(0f, Height(f), 0.5f * f));
+        t.Step(20);
+        var old = new List<Transform>();
+        for (int i = 0; i < 4; i++) old.Add(t.List.AddBall()!);
+        t.Step(10);
+        int reported = -1;
+        t.List.onTailDropped.Add(n => reported = n);
+        Assert.Equal(4, t.List.DropTail());
+        Assert.Equal(4, reported);
+        Assert.Empty(t.List.ballList);
+        t.Step();
+        Assert.All(old, b => Assert.True(b.IsDestroyed));
+        Assert.Equal(0, t.List.DropTail());
+
+        var ball = t.List.AddBall()!;
+        Assert.Equal(t.List.head!.Position + new Vector3(0f, 0f, -1f), ball.Position);
+        t.Step(10);
+        Assert.Equal(Height(t.Frame - 5), ball.Position.Y, 1e-3f);
+    }
+
+    [Fact]
     public void Ball_BouncesBackToTheSameHeight_WhateverSpeedItLandedWith()
     {
         using var engine = new Engine(seed: 1);

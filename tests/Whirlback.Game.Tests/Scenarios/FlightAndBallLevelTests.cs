@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Whirlback.Game.Airplane;
-using Whirlback.Game.BallList;
 using Whirlback.Game.Flow;
 using Plane = Whirlback.Game.Airplane.Airplane;
 
@@ -11,7 +10,8 @@ namespace Whirlback.Game.Tests.Scenarios;
 /// <summary>The airplane and ball levels as shipped: the bot wins them, a dive crashes, a run without taps is lost.</summary>
 public class FlightAndBallLevelTests
 {
-    private static readonly string[] Files = ["airplane01.json", "airplane02.json", "airplane03.json", "ball01.json", "ball02.json"];
+    // The ball levels have their own tests (BallLevelTests).
+    private static readonly string[] Files = ["airplane01.json", "airplane02.json", "airplane03.json"];
 
     /// <summary>The play-order index of a level file in the shipped list.</summary>
     private static string IndexOf(string file)
@@ -81,45 +81,5 @@ public class FlightAndBallLevelTests
         s.Step();
         Assert.False(joystick.isPointerDown);
         Assert.False(s.Find("Canvas/" + SceneObjects.Joystick + "/Background")!.ActiveSelf);
-    }
-
-    [Fact]
-    public void ABallRunThatNeverTapsAgain_HitsTheFirstWall_AndFailsTheLevel()
-    {
-        using var s = new Scenario("--level", IndexOf("ball01.json"));
-        s.Step(5);
-        // The first touch starts the run and, being a tap, adds the first ball.
-        s.Press();
-        s.Release();
-        var run = s.FindFirst<BallRun>()!;
-        Assert.Equal(1, run.List!.Count);
-        Assert.True(s.RunUntil(() => GameController.instance!.gameState == GAME_STATE.LEVEL_FAIL, 60 * 20), "the wall stops it");
-        var firstWall = s.Engine.FindAll<BallGate>().OrderBy(g => g.Transform.Position.Z).First();
-        Assert.False(firstWall.Smashed);
-        Assert.True(run.Stopped);
-        Assert.InRange(run.Transform.Position.Z, firstWall.Transform.Position.Z - 2f, firstWall.Transform.Position.Z);
-    }
-
-    [Fact]
-    public void ALongEnoughTail_SmashesTheWall_AndTheHeadRollsThrough()
-    {
-        using var s = new Scenario("--level", IndexOf("ball01.json"));
-        s.Step(5);
-        var run = s.FindFirst<BallRun>()!;
-        var firstWall = s.Engine.FindAll<BallGate>().OrderBy(g => g.Transform.Position.Z).First();
-        for (int i = 0; i < firstWall.required; i++)
-        {
-            s.Press();
-            s.Release();
-            s.Step(4);
-        }
-        Assert.Equal(firstWall.required, run.List!.Count);
-        Assert.True(s.RunUntil(() => run.Transform.Position.Z > firstWall.Transform.Position.Z + 2f, 60 * 10), $"state {GameController.instance!.gameState}");
-        Assert.True(firstWall.Smashed);
-        Assert.Equal(GAME_STATE.LEVEL_PLAYING, GameController.instance!.gameState);
-        // The tail trails the head at its own spacing, rippling: not all at one height.
-        var heights = run.List.ballList.Select(b => b.Position.Y).ToArray();
-        Assert.True(heights.Max() - heights.Min() > 0.3f, string.Join(", ", heights));
-        Assert.Equal(run.Transform.Position.Z - 0.8f * run.List.Count, run.List.ballList[^1].Position.Z, 0.4f);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Whirlback.Content.Course;
 using Whirlback.Content.Interface;
 using Whirlback.Content.Levels;
+using Whirlback.Content.Modes.Thrower;
 using Whirlback.Game;
 using Whirlback.Game.BallList;
 using Whirlback.Game.Collectibles;
@@ -14,8 +16,9 @@ using Whirlback.Platform.UI;
 namespace Whirlback.Content.Modes.Ball;
 
 /// <summary>
-/// The ball mode's pieces: the bouncing head that leads the tail, the tail ball it copies, the gems the tail picks
-/// up, and the numbered wall that only a long enough tail smashes through.
+/// The ball mode's pieces: the bouncing head that leads the tail (with the tail's count over it), the tail ball it
+/// copies, the gems the tail picks up, the numbered wall that only a long enough tail smashes through, the bridge
+/// that drops a too-long tail, and the bonus steps after the finish.
 /// </summary>
 public static class BallTemplates
 {
@@ -23,6 +26,8 @@ public static class BallTemplates
     public const string TailBall = "TailBall";
     public const string Gem = "Gem";
     public const string Gate = "BallGate";
+    public const string Bridge = "BallBridge";
+    public const string Bonus = "BallBonus";
 
     public const float Radius = 0.4f;
     public const float GateWidth = 8f;
@@ -36,6 +41,8 @@ public static class BallTemplates
         library.Register(Head, () => BuildHead(library.Get(TailBall)));
         library.Register(Gem, BuildGem);
         library.Register(Gate, BuildGate);
+        library.Register(Bridge, BuildBridge);
+        library.Register(Bonus, BuildBonus);
     }
 
     private static Material Shiny(string name, Color color, float glow = 0.12f)
@@ -69,6 +76,21 @@ public static class BallTemplates
         list.fakeBallPrefab = tailBall;
         list.head = root.Transform;
         root.AddComponent<BallRun>();
+
+        var count = new GameObject("Count", root.Transform);
+        var text = count.AddComponent<WorldText>();
+        text.CharacterSize = 1.1f;
+        text.OutlineWidth = 0.1f;
+        text.OutlineColor = Ui.Ink;
+        text.AlwaysOnTop = true;
+        var goal = new GameObject(BallCountLabel.GoalName, count.Transform);
+        goal.Transform.LocalPosition = new Vector3(0f, -0.85f, 0f);
+        var goalText = goal.AddComponent<WorldText>();
+        goalText.CharacterSize = 0.5f;
+        goalText.OutlineWidth = 0.06f;
+        goalText.OutlineColor = Ui.Ink;
+        goalText.AlwaysOnTop = true;
+        count.AddComponent<BallCountLabel>();
         return root;
     }
 
@@ -173,5 +195,127 @@ public static class BallTemplates
 
         root.AddComponent<BallGate>();
         return root;
+    }
+
+    /// <summary>Bridge planks and beams, and the pit a broken bridge leaves.</summary>
+    public static readonly Color PlankColor = Color.FromHex("#C98A4B");
+    public static readonly Color BeamColor = Color.FromHex("#7A4A2A");
+    public static readonly Color PitColor = Color.FromHex("#2A2238");
+
+    /// <summary>
+    /// A plank bridge one floor tile long (it takes a tile's place in the course) over a dark pit, with its limit on a
+    /// sign at the entry: "MAX 12". Its planks are the floor the head bounces on; they go when the bridge breaks.
+    /// </summary>
+    private static GameObject BuildBridge()
+    {
+        const float length = CourseTemplates.FloorLength;
+        const float width = CourseTemplates.FloorWidth;
+        var root = GameObject.CreateTemplate(Bridge);
+        var bridge = root.AddComponent<BallBridge>();
+        bridge.length = length;
+
+        var pit = new GameObject("Pit", root.Transform);
+        pit.AddComponent<MeshFilter>().Mesh = MeshShapes.Transformed(MeshShapes.Box(new Vector3(width - 0.04f, 0.2f, length - 0.04f), "Bridge pit"), Matrix4x4.CreateTranslation(0f, -1.9f, 0f));
+        var pitRenderer = pit.AddComponent<MeshRenderer>();
+        pitRenderer.SharedMaterial = Shiny("Bridge pit", PitColor, glow: 0f);
+        pitRenderer.DrawOutline = false;
+        pitRenderer.CastShadows = false;
+
+        var planks = new GameObject(BallBridge.PlanksName, root.Transform) { Tag = GameTags.Floor };
+        planks.Layer = GameLayers.Floor;
+        var boards = new List<Mesh>();
+        const int count = 13;
+        float pitch = length / count;
+        for (int i = 0; i < count; i++)
+        {
+            float z = -length / 2f + (pitch * (i + 0.5f));
+            boards.Add(MeshShapes.Transformed(MeshShapes.Box(new Vector3(width - 0.6f, 0.16f, pitch - 0.14f)), Matrix4x4.CreateTranslation(0f, -0.08f, z)));
+        }
+        var planksMesh = MeshShapes.Combine(boards, "Bridge planks");
+        planks.AddComponent<MeshFilter>().Mesh = planksMesh;
+        planks.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Bridge planks", PlankColor, glow: 0.05f);
+        var deck = planks.AddComponent<BoxCollider>();
+        deck.Size = new Vector3(width, 2f, length);
+        deck.Center = new Vector3(0f, -1f, 0f);
+
+        var beams = new List<Mesh>();
+        foreach (float x in new[] { -width / 2f + 0.2f, width / 2f - 0.2f })
+            beams.Add(MeshShapes.Transformed(MeshShapes.Box(new Vector3(0.34f, 0.3f, length)), Matrix4x4.CreateTranslation(x, -0.1f, 0f)));
+        // The posts at the entry carry the sign; short posts along the beams read as a bridge's rail.
+        foreach (float x in new[] { -width / 2f + 0.3f, width / 2f - 0.3f })
+        {
+            beams.Add(MeshShapes.Transformed(MeshShapes.Cylinder(0.16f, 4.2f, 10), Matrix4x4.CreateTranslation(x, 2.1f, -length / 2f)));
+            for (int i = 1; i <= 3; i++)
+                beams.Add(MeshShapes.Transformed(MeshShapes.Cylinder(0.1f, 0.9f, 8), Matrix4x4.CreateTranslation(x, 0.45f, -length / 2f + (i * length / 4f))));
+        }
+        var frame = new GameObject("Frame", root.Transform);
+        frame.AddComponent<MeshFilter>().Mesh = MeshShapes.Combine(beams, "Bridge frame");
+        frame.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Bridge frame", BeamColor, glow: 0f);
+
+        var sign = new GameObject("Sign", root.Transform);
+        sign.Transform.LocalPosition = new Vector3(0f, 3.9f, -length / 2f);
+        sign.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(3.6f, 1.3f, 0.15f), "Bridge sign");
+        sign.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Bridge sign", Color.FromHex("#2D2A4A"), glow: 0f);
+        var label = new GameObject(BallBridge.LabelName, sign.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        var text = label.AddComponent<WorldText>();
+        text.CharacterSize = 0.8f;
+        text.Color = Color.White;
+        text.OutlineWidth = 0.08f;
+        text.OutlineColor = Ui.Ink;
+        return root;
+    }
+
+    public const int BonusSteps = 5;
+    public const float BonusDepth = 1.6f;
+
+    /// <summary>
+    /// The bonus steps after the finish line: five flat coloured bands across the course, "x1" to "x5", each with the
+    /// tail it takes. Placed with its origin on the floor where the row begins; the bands follow along +z.
+    /// </summary>
+    private static GameObject BuildBonus()
+    {
+        var root = GameObject.CreateTemplate(Bonus);
+        var section = root.AddComponent<BonusSection>();
+        section.stepPrefab = BuildBonusBand();
+        section.stepDims = new Vector3(CourseTemplates.FloorWidth, 0f, BonusDepth);
+        section.numSteps = BonusSteps;
+        section.stepHeight = 0f;
+        section.initialOffset = Vector3.Zero;
+        section.gradient = BonusStairsTemplate.StepColors();
+        root.AddComponent<BallBonusRow>();
+        return root;
+    }
+
+    private static BonusStep BuildBonusBand()
+    {
+        var root = GameObject.CreateTemplate("BallBonusBand");
+        var band = new GameObject(BonusStep.StepChildName, root.Transform);
+        var size = new Vector3(CourseTemplates.FloorWidth - 0.1f, 0.05f, BonusDepth - 0.08f);
+        band.AddComponent<MeshFilter>().Mesh = MeshShapes.Transformed(MeshShapes.Box(size, "BallBonusBand"), Matrix4x4.CreateTranslation(0f, 0.025f, BonusDepth / 2f));
+        var material = new Material("Lit", "Ball bonus band");
+        material.SetColor(Material.EmissionColor, Color.Black);
+        var renderer = band.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+        renderer.DrawOutline = false;
+
+        var step = root.AddComponent<BonusStep>();
+        step.textTop = FlatLabel(root.Transform, "Factor", -1.6f, BonusDepth * 0.8f);
+        FlatLabel(root.Transform, BallBonusRow.BallsLabelName, 1.8f, BonusDepth * 0.6f);
+        return step;
+    }
+
+    // A text lying on the band, read from the chase camera behind the head.
+    private static WorldText FlatLabel(Transform parent, string name, float x, float size)
+    {
+        var label = new GameObject(name, parent);
+        label.Transform.SetLocalPositionAndRotation(new Vector3(x, 0.07f, BonusDepth / 2f), Rotation.Euler(90f, 0f, 0f));
+        var text = label.AddComponent<WorldText>();
+        text.CharacterSize = size;
+        text.Color = Color.White;
+        text.OutlineWidth = 0.04f;
+        text.OutlineColor = Ui.Ink;
+        return text;
     }
 }
