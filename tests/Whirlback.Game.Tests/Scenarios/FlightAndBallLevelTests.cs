@@ -14,7 +14,7 @@ public class FlightAndBallLevelTests
     private static readonly string[] Files = ["airplane01.json", "airplane02.json", "airplane03.json", "ball01.json", "ball02.json"];
 
     /// <summary>The play-order index of a level file in the shipped list.</summary>
-    private static string IndexOf(string file)
+    internal static string IndexOf(string file)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "levels.json")));
         int i = 0;
