@@ -95,7 +95,7 @@ public sealed class Airplane : Behaviour
     public float victoryClimb;
     public float victoryTurn = 0.6f;
 
-    /// <summary>The share of the steering range a held arrow key gives.</summary>
+    /// <summary>The share of the steering range a held arrow key gives (left and right turn, up and down pitch).</summary>
     public float keyShare = 0.7f;
 
     public bool engineOn { get; private set; } = true;
@@ -226,7 +226,8 @@ public sealed class Airplane : Behaviour
             var offset = Offset(direction) + KeyOffset();
             turn = Steer(offset.X, steerDegrees);
             lift = -Steer(OutsideDeadZone(offset.Y), pitchDegrees);
-            levelling = !held || MathF.Abs(offset.Y) <= pitchDeadZone;
+            // Lifted, the offset is zero: the pitch levels out unless a key holds it.
+            levelling = MathF.Abs(offset.Y) <= pitchDeadZone;
         }
         else
         {
@@ -272,16 +273,18 @@ public sealed class Airplane : Behaviour
         return new Vector2(Scalar.Clamp(pixels.X * k, -steerRange, steerRange), Scalar.Clamp(pixels.Y * k, -steerRange, steerRange));
     }
 
-    // The left and right arrow keys (or A and D) hold the finger part way out to the side.
+    // The arrow keys (or A and D) hold the finger part way out: left and right turn, up raises the nose, down dips it.
     private Vector2 KeyOffset()
     {
         var keys = Engine.Keys;
-        float steer = 0f;
-        if (keys.IsDown(Key.Left) || keys.IsDown(Key.A)) steer -= 1f;
-        if (keys.IsDown(Key.Right) || keys.IsDown(Key.D)) steer += 1f;
-        if (steer == 0f) return Vector2.Zero;
+        var steer = Vector2.Zero;
+        if (keys.IsDown(Key.Left) || keys.IsDown(Key.A)) steer.X -= 1f;
+        if (keys.IsDown(Key.Right) || keys.IsDown(Key.D)) steer.X += 1f;
+        if (keys.IsDown(Key.Up)) steer.Y += 1f;
+        if (keys.IsDown(Key.Down)) steer.Y -= 1f;
+        if (steer == Vector2.Zero) return Vector2.Zero;
         float reach = float.IsFinite(steerRange) ? steerRange : steerPixels;
-        return new Vector2(steer * reach * keyShare, 0f);
+        return steer * (reach * keyShare);
     }
 
     // A vertical offset with the dead zone taken out, stretched so the full range still gives the full pitch.
@@ -407,8 +410,8 @@ public sealed class Airplane : Behaviour
     public static string HintFor(GameObject hit)
     {
         if (hit.CompareTag(GameTags.Floor)) return GroundHint;
-        if (hit.CompareTag(WeaponController.GiantTag) || hit.GetComponentInParent<Giant>() is not null) return GiantHint;
-        return hit.GetComponentInParent<CrashCause>()?.hint is { Length: > 0 } hint ? hint : CrashHint;
+        if (hit.CompareTag(WeaponController.GiantTag) || hit.GetComponentInParent<Giant>(includeInactive: true) is not null) return GiantHint;
+        return hit.GetComponentInParent<CrashCause>(includeInactive: true)?.hint is { Length: > 0 } hint ? hint : CrashHint;
     }
 
     private IEnumerator EnableDarkSmoke()

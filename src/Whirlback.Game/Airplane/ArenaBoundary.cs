@@ -42,13 +42,13 @@ public sealed class ArenaBoundary : Behaviour
     /// <summary>A curtain starts to show this far from the plane and is fully shown at <see cref="curtainNear"/>.</summary>
     public float curtainDistance = 230f;
     public float curtainNear = 40f;
-    public float curtainAlpha = 0.8f;
+    public float curtainAlpha = 0.6f;
 
-    /// <summary>The curtains' look: a picture that spans the wall's height and repeats along it.</summary>
+    /// <summary>The curtains' look: one colour, its alpha set by the plane's distance.</summary>
     public Material? curtainMaterial;
 
-    /// <summary>Width over height of one repeat of the curtain's picture, so its pattern keeps its shape on any wall.</summary>
-    public float curtainAspect = 0.5f;
+    /// <summary>The curtain is stripes at 45 degrees, one every this many units along the wall, and a band along its top.</summary>
+    public float stripePeriod = 30f;
 
     private readonly MeshRenderer?[] _curtains = new MeshRenderer?[4];
     private Airplane? _plane;
@@ -77,11 +77,12 @@ public sealed class ArenaBoundary : Behaviour
         }
     }
 
-    // One wall of the unit box, seen from both sides; along it the picture repeats every height × aspect units.
+    // One wall of the unit box, seen from both sides: its stripes as geometry, so the gaps between them cost nothing to
+    // draw, and the band along the top that marks the ceiling.
     private Mesh CurtainMesh(int wall, Vector3 size)
     {
-        float along = wall < 2 ? size.Z : size.X;
-        float repeats = along / MathF.Max(size.Y * curtainAspect, 1e-3f);
+        float length = wall < 2 ? size.Z : size.X;
+        float height = size.Y;
         Vector3 a, b;
         switch (wall)
         {
@@ -90,18 +91,61 @@ public sealed class ArenaBoundary : Behaviour
             case 2: a = new Vector3(0.5f, 0f, -0.5f); b = new Vector3(-0.5f, 0f, -0.5f); break;
             default: a = new Vector3(-0.5f, 0f, 0.5f); b = new Vector3(0.5f, 0f, 0.5f); break;
         }
-        var up = Vector3.UnitY;
         var inward = wall switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitZ };
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        // A polygon in wall units (along, up), fanned into triangles of both windings: the plane may see a
+        // curtain from outside once it has strayed past it.
+        void Add(ReadOnlySpan<Vector2> polygon)
+        {
+            if (polygon.Length < 3) return;
+            int first = vertices.Count;
+            foreach (var q in polygon) vertices.Add(a + ((b - a) * (q.X / length)) + (Vector3.UnitY * (q.Y / height)));
+            for (int i = 1; i + 1 < polygon.Length; i++) triangles.AddRange([first, first + i, first + i + 1, first, first + i + 1, first + i]);
+        }
+        float band = height * 0.955f;
+        float period = MathF.Max(stripePeriod, 1f);
+        Span<Vector2> clipped = stackalloc Vector2[8];
+        for (float start = MathF.Floor(-band / period) * period; start < length; start += period)
+        {
+            ReadOnlySpan<Vector2> stripe =
+            [
+                new(start, 0f), new(start + (period / 2f), 0f), new(start + (period / 2f) + band, band), new(start + band, band),
+            ];
+            Add(clipped[..ClipAlong(stripe, length, clipped)]);
+        }
+        Add([new(0f, band), new(length, band), new(length, height), new(0f, height)]);
         var mesh = new Mesh($"{CurtainName} {WallNames[wall]}")
         {
-            Vertices = [a, b, b + up, a + up],
-            Normals = [inward, inward, inward, inward],
-            Uv = [new Vector2(0f, 0f), new Vector2(repeats, 0f), new Vector2(repeats, 1f), new Vector2(0f, 1f)],
-            // Both windings: the plane may see a curtain from outside once it has strayed past it.
-            Triangles = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2],
+            Vertices = [.. vertices],
+            Normals = [.. Enumerable.Repeat(inward, vertices.Count)],
+            Triangles = [.. triangles],
         };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    // The part of a convex polygon between 0 and length along the wall; returns how many corners it wrote.
+    private static int ClipAlong(ReadOnlySpan<Vector2> polygon, float length, Span<Vector2> into)
+    {
+        Span<Vector2> low = stackalloc Vector2[8];
+        int n = ClipEdge(polygon, 0f, keepAbove: true, low);
+        return ClipEdge(low[..n], length, keepAbove: false, into);
+    }
+
+    private static int ClipEdge(ReadOnlySpan<Vector2> polygon, float at, bool keepAbove, Span<Vector2> into)
+    {
+        int count = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[(i + 1) % polygon.Length];
+            bool pIn = keepAbove ? p.X >= at : p.X <= at;
+            bool qIn = keepAbove ? q.X >= at : q.X <= at;
+            if (pIn) into[count++] = p;
+            if (pIn != qIn) into[count++] = Vector2.Lerp(p, q, (at - p.X) / (q.X - p.X));
+        }
+        return count;
     }
 
     protected override void Update()

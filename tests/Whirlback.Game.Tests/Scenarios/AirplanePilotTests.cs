@@ -174,4 +174,35 @@ public class AirplanePilotTests(ITestOutputHelper output)
         output.WriteLine($"{file}: {flight}, first down at frame {firstDown}");
         Assert.True(firstDown >= 0 && flight.CrashFrame < 0, $"{file}: {flight}");
     }
+
+    [Fact]
+    public void AfterTheWin_ThePlaneClimbsAwayOverTheFallingGiant_NotThroughIt()
+    {
+        using var s = new Scenario("--level", FlightAndBallLevelTests.IndexOf("airplane01.json"));
+        s.Step(5);
+        var plane = s.FindFirst<Plane>()!;
+        var giant = s.FindFirst<Giant>()!;
+        var pilot = RingHolder(seed: 3);
+        int f = 0;
+        while (!giant.IsDown && !plane.damaged && f < 60 * 20)
+        {
+            var act = pilot(s, f++);
+            if (act.Kind == 'p') s.Press(act.X, act.Y);
+            else if (act.Kind == 'm') s.MoveTo(act.X, act.Y);
+            else s.Step();
+        }
+        Assert.True(giant.IsDown, "the Giant fell");
+        Assert.True(GameController.instance!.IsLevelEnded);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 180; i++)
+        {
+            s.Step();
+            var p = plane.Transform.Position;
+            closest = MathF.Min(closest, p.Y - giant.BodyTopAt(p));
+            Assert.False(plane.damaged);
+        }
+        Assert.True(closest > 2f, $"the plane came within {closest} of the falling body");
+        Assert.True(plane.Transform.Position.Y > 45f, "it climbed away");
+        Assert.True(s.Find(plane.Transform.Root.GameObject.Name + "/Airplane/" + Plane.SpeedLinesName)!.ActiveSelf);
+    }
 }

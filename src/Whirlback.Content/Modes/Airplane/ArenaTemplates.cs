@@ -118,39 +118,12 @@ public static class ArenaTemplates
         return root;
     }
 
-    // The soft edge: nothing solid, only the curtains its boundary hangs from the box's walls at start.
+    // The soft edge: nothing solid, only the striped curtains its boundary hangs from the box's walls at start.
     private static GameObject BuildBounds()
     {
         var root = GameObject.CreateTemplate(Bounds);
         var boundary = root.AddComponent<ArenaBoundary>();
-        var material = new Material("Unlit", "Arena curtain") { Color = Color.White.WithAlpha(0f), Transparent = true, RenderQueue = 3000 };
-        material.SetTexture(Material.BaseMap, CurtainTexture.Value);
-        boundary.curtainMaterial = material;
-        boundary.curtainAspect = (float)CurtainWidth / CurtainHeight;
+        boundary.curtainMaterial = new Material("Unlit", "Arena curtain") { Color = Color.FromHex("#FF3B5C").WithAlpha(0f), Transparent = true, RenderQueue = 3000 };
         return root;
     }
-
-    private const int CurtainWidth = 64;
-    private const int CurtainHeight = 128;
-
-    // Warning stripes at 45 degrees on a wall (the boundary repeats the picture along it to keep their slant), veiled
-    // in the middle, solid in a band along the top where the ceiling is and fading into the ground at the foot.
-    private static readonly Lazy<Texture2D> CurtainTexture = new(() =>
-    {
-        var texture = new Texture2D(CurtainWidth, CurtainHeight, "Arena curtain") { Repeat = true };
-        var red = Color.FromHex("#FF4F6D");
-        var cream = Color.FromHex("#FFF4E0");
-        texture.Fill((u, v) =>
-        {
-            float x = u * CurtainWidth, y = v * CurtainHeight;
-            // Two stripe pairs across the width, so the picture repeats without a seam.
-            float phase = ((x + y) / (CurtainWidth / 2f)) % 1f;
-            var stripe = phase < 0.5f ? red : cream;
-            float alpha = v > 0.955f ? 0.95f : 0.5f;
-            if (v > 0.94f && v <= 0.955f) alpha = 0.95f * ((v - 0.94f) / 0.015f) + (0.5f * (1f - ((v - 0.94f) / 0.015f)));
-            alpha *= Scalar.Clamp01(v / 0.04f);
-            return stripe.WithAlpha(alpha);
-        });
-        return texture;
-    });
 }
