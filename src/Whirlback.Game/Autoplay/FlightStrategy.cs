@@ -9,8 +9,9 @@ namespace Whirlback.Game.Autoplay;
 
 /// <summary>
 /// The airplane's play: press once and hold, then keep the finger offset from the press point toward the nearest
-/// live Giant's chest, as a player steers; climb over ground, hills and Giants too close to shoot, dive from the
-/// ceiling, and turn toward the freer side when a pillar or a wall is ahead.
+/// live Giant's chest, as a player steers, through the plane's own mapping from offset to turn and pitch; climb over
+/// ground, hills and Giants too close to shoot, dive from the arena's ceiling, and turn toward the freer side when a
+/// pillar or a hill is ahead.
 /// </summary>
 public sealed class FlightStrategy : AutoplayStrategy
 {
