@@ -17,6 +17,8 @@ internal sealed class WindowKeySource : IKeySource
         (Key.Escape, KeyboardKey.Escape),
         (Key.Enter, KeyboardKey.Enter),
         (Key.P, KeyboardKey.P),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
     ];
 
     public void Feed(int frame, KeyboardInput keys)

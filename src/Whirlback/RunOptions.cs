@@ -79,7 +79,7 @@ public sealed class RunOptions
           --headless            run without a window: fixed 1/60 s frames, scripted input
           --frames N            stop after N frames (headless default 600)
           --input FILE          scripted input, JSON lines: {"frame": 12, "pointer": "down", "x": 270, "y": 480}
-                                or {"frame": 90, "key": "escape"} ("hold": frames; keys left, right, a, d, space, escape, enter, p)
+                                or {"frame": 90, "key": "escape"} ("hold": frames; keys left, right, up, down, a, d, space, escape, enter, p)
           --trace FILE          write the run's events as JSON lines
           --record-input FILE   write the run's pointer input (the bot's too) as an input script at exit
           --dump-at FRAME       add a dump of every object to the trace after that frame (repeatable)

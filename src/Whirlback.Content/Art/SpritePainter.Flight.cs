@@ -7,12 +7,15 @@ namespace Whirlback.Content.Art;
 // The airplane mode's screen pictures: the gun's crosshair and the virtual joystick's ring and knob.
 public static partial class SpritePainter
 {
-    /// <summary>A crosshair: a ring with four ticks pointing in and a dot, white with a dark rim so it reads on sky and ground.</summary>
-    public static Sprite Crosshair(int size = 128) => Cached($"crosshair{size}", () =>
+    /// <summary>
+    /// A crosshair: a ring (its radius <paramref name="ringShare"/> of the picture) with four ticks pointing in and a
+    /// dot, white with a dark rim so it reads on sky and ground; white, so it can be tinted.
+    /// </summary>
+    public static Sprite Crosshair(int size = 128, float ringShare = 0.34f) => Cached($"crosshair{size}-{(int)(ringShare * 1000f)}", () =>
     {
         var texture = new Texture2D(size, size, "Crosshair");
         var center = new Vector2(size / 2f);
-        float r = size * 0.34f;
+        float r = size * ringShare;
         Paint(texture, (x, y) =>
         {
             var p = new Vector2(x, y) - center;

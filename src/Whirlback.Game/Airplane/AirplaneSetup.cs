@@ -11,8 +11,9 @@ namespace Whirlback.Game.Airplane;
 
 /// <summary>
 /// Arranges scene "Main" for an airplane level: the flying caption, the chase camera behind the plane (the wide
-/// camera waits to film the crash), the gun's crosshair on the screen canvas and the joystick under the finger.
-/// The crosshair and the joystick are templates laid out with the rest of the interface; this puts copies on the canvas.
+/// camera waits to film the crash), the gun's crosshair on the screen canvas, the joystick under the finger (its
+/// knob's rim matched to the plane's steering range) and the line that says why the arena's edge turns the plane.
+/// These are templates laid out with the rest of the interface; this puts copies on the canvas.
 /// </summary>
 /// <remarks>
 /// The chase camera follows an anchor that takes the plane's position and heading but not its bank, so the view
@@ -25,9 +26,10 @@ public sealed class AirplaneSetup : LevelSetup
 
     public static readonly Vector3 ChaseOffset = new(0f, 3.6f, -14f);
 
-    /// <summary>The gun's crosshair (a <see cref="RectTransform"/> on its root) and the joystick (a <see cref="VirtualJoystick"/> with its ring and knob).</summary>
+    /// <summary>The gun's crosshair (a <see cref="RectTransform"/> on its root), the joystick (a <see cref="VirtualJoystick"/> with its ring and knob) and the edge's warning (a <see cref="BoundaryWarning"/>).</summary>
     public GameObject? crosshairTemplate;
     public GameObject? joystickTemplate;
+    public GameObject? warningTemplate;
 
     /// <summary>The arena is hundreds of units across: fog, outlines and the far plane reach further than on a course.</summary>
     public float fogStart = 140f;
@@ -104,7 +106,22 @@ public sealed class AirplaneSetup : LevelSetup
             var joystick = Instantiate(joystickTemplate, canvas.Transform);
             joystick.Transform.SetSiblingIndex(SceneObjects.PlayOverlayIndex);
             joystick.SetActive(true);
+            joystick.GetComponent<VirtualJoystick>()?.Match(plane.steerRange);
         }
+        if (warningTemplate is not null)
+        {
+            var warning = Instantiate(warningTemplate, canvas.Transform);
+            warning.Transform.SetSiblingIndex(SceneObjects.PlayOverlayIndex);
+            warning.SetActive(true);
+        }
+    }
+
+    /// <summary>The level is won: the chase camera stops where it is and watches the plane climb away.</summary>
+    public void WatchTheWin()
+    {
+        if (plane is null || FindCamera(SceneObjects.ChaseCamera) is not { } camera) return;
+        camera.Follow = null;
+        camera.LookAt = plane.Transform;
     }
 
     protected override void OnDestroy()

@@ -5,6 +5,7 @@ using Whirlback.Game.Presentation;
 using Whirlback.Platform.Animation;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Loop;
+using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Particles;
 using Whirlback.Platform.Physics;
 
@@ -21,6 +22,13 @@ public sealed class Giant : Behaviour
     /// <summary>Height of the chest above the feet, where the gun aims and the death burst goes off.</summary>
     public float chestHeight = 12f;
 
+    /// <summary>Height of the whole figure, and the radius of its body, for the room its fall takes.</summary>
+    public float height = 19f;
+    public float bodyRadius = 3f;
+
+    /// <summary>Raised once the Giant is down, after its own report of it.</summary>
+    public readonly EventList onDown = new();
+
     /// <summary>
     /// How many times man size the figure is: the effect bursts are made for a man-sized enemy, and particles do
     /// not take their object's scale, so the Giant's are enlarged by this (times its own scale).
@@ -30,6 +38,8 @@ public sealed class Giant : Behaviour
     public Health? Health { get; private set; }
 
     public bool IsDown { get; private set; }
+
+    private float downAt;
 
     protected override void Start()
     {
@@ -43,6 +53,7 @@ public sealed class Giant : Behaviour
     private void OnDie()
     {
         IsDown = true;
+        downAt = Engine.Time.Time;
         // Nothing left to crash into or to shoot at: the body passes through the plane's path as it falls.
         foreach (var collider in GetComponentsInChildren<Collider>()) collider.Enabled = false;
         GetComponent<Animator>()?.SetTrigger("die");
@@ -50,6 +61,26 @@ public sealed class Giant : Behaviour
         Enlarge(effects?.InstantiateDeathParticles(Chest));
         ModeTrace.Write(Engine, AirplaneSetup.Kind, "giantDown", GameObject.Name, static (w, name) => w.WriteString("giant", name));
         StartRoutine(Land());
+        onDown.Invoke();
+    }
+
+    /// <summary>
+    /// The top of the fallen body over a point of the ground, or −∞ away from it: it topples backward, from its full
+    /// height to lying flat over the landing delay, so a plane that flies over it must fly higher than that.
+    /// </summary>
+    public float BodyTopAt(System.Numerics.Vector3 point)
+    {
+        if (!IsDown) return float.NegativeInfinity;
+        var feet = Transform.Position;
+        var back = -(Transform.Forward with { Y = 0f });
+        back = back.LengthSquared() > 1e-4f ? System.Numerics.Vector3.Normalize(back) : -System.Numerics.Vector3.UnitZ;
+        var flat = (point - feet) with { Y = 0f };
+        float along = Scalar.Clamp(System.Numerics.Vector3.Dot(flat, back), 0f, height);
+        var side = flat - (back * along);
+        if (side.LengthSquared() > bodyRadius * bodyRadius * 2.25f) return float.NegativeInfinity;
+        float fallen = Scalar.Clamp01((Engine.Time.Time - downAt) / LandingDelay.Seconds);
+        float lying = bodyRadius * 1.6f;
+        return feet.Y + lying + ((height - lying) * (1f - fallen));
     }
 
     private IEnumerator Land()

@@ -8,17 +8,20 @@ namespace Whirlback.Game.Airplane;
 
 /// <summary>
 /// An on-screen joystick that shows up under the finger: a ring centred where the touch began and a knob that
-/// follows the drag, 5 knob units per pixel, up to 200 from the centre. A visual aid only: steering is done by the
-/// mode's own controller.
+/// follows the drag, <see cref="gain"/> knob units per pixel, up to <see cref="radius"/> from the centre. A visual
+/// aid only: steering is done by the mode's own controller, which sets the two so that the knob reaches the rim
+/// just where the steering stops growing (<see cref="Match"/>).
 /// </summary>
 /// <remarks>
 /// Its object sits on a screen canvas, where a world position is a pixel, so placing it at the touch puts it under
-/// the finger; its children "Background" and "Joystick" carry the two images.
+/// the finger; its children "Background" and "Joystick" carry the two images. The drag is measured in pixels of
+/// the reference picture, as the plane measures it, so the two agree on any screen.
 /// </remarks>
 public sealed class VirtualJoystick : Behaviour
 {
-    public const float Gain = 5f;
-    public const float Radius = 200f;
+    /// <summary>Knob units per pixel of drag, and the knob's farthest offset from the centre.</summary>
+    public float gain = 5f;
+    public float radius = 200f;
 
     /// <summary>The children that carry the ring's and the knob's images.</summary>
     public const string RingName = "Background";
@@ -75,10 +78,16 @@ public sealed class VirtualJoystick : Behaviour
             if (joystickImg is not null) joystickImg.Transform.LocalPosition = Vector3.Zero;
             return;
         }
-        var offset = (Engine.Input.MousePosition - startPosition) * Gain;
-        if (offset.Length() >= Radius) offset = Vector3.Normalize(offset) * Radius;
+        var offset = (Engine.Input.MousePosition - startPosition) * (gain * Airplane.ReferencePixel(Engine));
+        if (offset.Length() >= radius) offset = Vector3.Normalize(offset) * radius;
         direction = offset;
         if (joystickImg is not null) joystickImg.Transform.LocalPosition = direction;
+    }
+
+    /// <summary>Sets the gain so that a drag of <paramref name="range"/> reference pixels takes the knob to its rim.</summary>
+    public void Match(float range)
+    {
+        if (range > 0f && float.IsFinite(range)) gain = radius / range;
     }
 
     private static bool PanelShows() => GameController.instance is { } c

@@ -9,8 +9,9 @@ namespace Whirlback.Game.Autoplay;
 
 /// <summary>
 /// The airplane's play: press once and hold, then keep the finger offset from the press point toward the nearest
-/// live Giant's chest, as a player steers; climb over ground, hills and Giants too close to shoot, dive from the
-/// ceiling, and turn toward the freer side when a pillar or a wall is ahead.
+/// live Giant's chest, as a player steers, through the plane's own mapping from offset to turn and pitch; climb over
+/// ground, hills and Giants too close to shoot, dive from the arena's ceiling, and turn toward the freer side when a
+/// pillar or a hill is ahead.
 /// </summary>
 public sealed class FlightStrategy : AutoplayStrategy
 {
@@ -24,9 +25,6 @@ public sealed class FlightStrategy : AutoplayStrategy
     private const float CeilingMargin = 22f;
     private const float LookAhead = 130f;
     private const float WingRadius = 4f;
-
-    // Pixels of offset per degree of error to close in StepsToCorrect steps, at 1.5 degrees per 350 pixels a step.
-    private static readonly float PixelsPerDegree = Airplane.Airplane.SteerPixels / Airplane.Airplane.SteerDegrees / StepsToCorrect;
 
     private Airplane.Airplane? _plane;
     private AirplaneLevel? _level;
@@ -112,7 +110,7 @@ public sealed class FlightStrategy : AutoplayStrategy
         }
 
         var physics = Engine.Physics();
-        if (float.IsNaN(_ceiling)) _ceiling = CeilingAbove(physics, p);
+        if (float.IsNaN(_ceiling)) _ceiling = Engine.FindFirst<ArenaBoundary>() is { } edge ? edge.Max.Y : CeilingAbove(physics, p);
         // Low down, only a dive at a Giant's chest (which stands clear of the ground) may point the nose down.
         float ground = GroundAhead(physics, p, t.Forward);
         if (p.Y < ground + HardFloor) wantPitch = MathF.Min(wantPitch, -15f);
@@ -139,8 +137,10 @@ public sealed class FlightStrategy : AutoplayStrategy
             else wantYaw = yaw + (_avoidSide * 60f);
         }
 
-        float dx = Scalar.Clamp(Wrap(wantYaw - yaw) * PixelsPerDegree, -Engine.ScreenWidth * 0.48f, Engine.ScreenWidth * 0.48f);
-        float dy = Scalar.Clamp(-(wantPitch - pitch) * PixelsPerDegree, -Engine.ScreenHeight * (PressHeight - 0.04f), Engine.ScreenHeight * 0.5f);
+        // The error closed over StepsToCorrect steps, as the offsets the plane's own steering turns into it.
+        var offset = _plane.OffsetFor(Wrap(wantYaw - yaw) / StepsToCorrect, -(wantPitch - pitch) / StepsToCorrect) / Airplane.Airplane.ReferencePixel(Engine);
+        float dx = Scalar.Clamp(offset.X, -Engine.ScreenWidth * 0.48f, Engine.ScreenWidth * 0.48f);
+        float dy = Scalar.Clamp(offset.Y, -Engine.ScreenHeight * (PressHeight - 0.04f), Engine.ScreenHeight * 0.5f);
         var at = _anchor + new Vector2(dx, dy);
         if (Vector2.DistanceSquared(at, pointer.Position) > 0.25f) pointer.MoveTo(at);
     }

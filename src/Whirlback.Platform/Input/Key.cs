@@ -11,4 +11,6 @@ public enum Key
     Escape,
     Enter,
     P,
+    Up,
+    Down,
 }

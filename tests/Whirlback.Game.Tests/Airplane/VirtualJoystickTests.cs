@@ -74,7 +74,7 @@ public class VirtualJoystickTests
         var knob = s.Knob.Transform.LocalPosition;
         Assert.Equal(kx, knob.X, 1e-3f);
         Assert.Equal(ky, knob.Y, 1e-3f);
-        Assert.True(knob.Length() <= VirtualJoystick.Radius + 1e-3f);
+        Assert.True(knob.Length() <= s.Joystick.radius + 1e-3f);
     }
 
     [Fact]

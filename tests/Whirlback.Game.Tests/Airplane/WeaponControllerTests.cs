@@ -100,4 +100,39 @@ public class WeaponControllerTests
         Assert.Equal(10f, giant.currHealth);
         Assert.False(gun.firing);
     }
+
+    [Theory]
+    [InlineData(0.8f, false, true)]  // off the nose's line but inside the ring: hit
+    [InlineData(1.6f, false, false)] // outside the ring
+    [InlineData(0.8f, true, false)]  // in the ring, but a wall stands between the gun and it
+    public void WithAnAimRadius_WhatTheRingCovers_IsHit_IfTheGunHasAClearLine(float share, bool wall, bool hits)
+    {
+        var course = new FlightCourse(c =>
+        {
+            FlightCourse.Gun(c, new Vector3(0f, 10f, 0f));
+            FlightCourse.Block(c, "Giant", WeaponController.GiantTag, new Vector3(500f, 0f, 0f), Vector3.One);
+        });
+        using var _ = course;
+        var gun = course.Find("Gun").GetComponent<WeaponController>()!;
+        gun.crosshair = course.Crosshair;
+        gun.aimRadius = 40f;
+        // Let the crosshair settle over the point ahead, then put a small Giant where the camera sees it through the ring.
+        course.Step(200);
+        var camera = Platform.Rendering.Camera.Main!;
+        float radius = gun.aimRadius * course.Crosshair.Transform.LossyScale.X;
+        var ray = camera.ScreenPointToRay(course.Crosshair.Transform.Position + new Vector3(share * radius, 0f, 0f));
+        var at = ray.Origin + (Vector3.Normalize(ray.Direction) * 70f);
+        var giant = course.Find("Giant");
+        giant.Transform.Position = at;
+        if (wall)
+        {
+            // Across the gun's line to it, below the camera's.
+            var mid = Vector3.Lerp(new Vector3(0f, 10f, 0f), at, 0.5f);
+            FlightCourse.Block(course.Find("Gun").Transform.Parent!, "Wall", "Untagged", mid, new Vector3(4f, 2f, 1f)).Transform.Position = mid;
+        }
+        course.Press();
+        course.Step(10);
+        Assert.Equal(hits, giant.GetComponent<Health>()!.currHealth < 10f);
+        Assert.Equal(hits, gun.target is not null);
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Whirlback.Game.Airplane;
 using Whirlback.Game.Flow;
+using Whirlback.Game.UI;
 using Plane = Whirlback.Game.Airplane.Airplane;
 
 namespace Whirlback.Game.Tests.Scenarios;
@@ -14,7 +15,7 @@ public class FlightAndBallLevelTests
     private static readonly string[] Files = ["airplane01.json", "airplane02.json", "airplane03.json"];
 
     /// <summary>The play-order index of a level file in the shipped list.</summary>
-    private static string IndexOf(string file)
+    internal static string IndexOf(string file)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "levels.json")));
         int i = 0;
@@ -75,9 +76,13 @@ public class FlightAndBallLevelTests
         Assert.Same(plane.Transform, cameras.cams[Plane.CrashCamera].LookAt);
         Assert.True(s.Find(plane.Transform.Root.GameObject.Name + "/Airplane/SmokeDarkSoftTrail")!.ActiveSelf);
         Assert.False(GameController.instance.crosshair!.GameObject.ActiveSelf);
+        // The rush of speed ends with the engine, and the panel will say what the plane hit.
+        Assert.False(s.Find(plane.Transform.Root.GameObject.Name + "/Airplane/" + Plane.SpeedLinesName)!.ActiveSelf);
+        Assert.Equal(Plane.GroundHint, plane.crashHint);
 
         // The failed panel takes the screen: the joystick goes, though the finger is still down.
         Assert.True(s.RunUntil(() => GameController.instance.gameState == GAME_STATE.LEVEL_FAILED_PANEL, 120));
+        Assert.Equal(Plane.GroundHint, GameController.instance.levelFailedPanel!.GetComponent<LevelFailedPanel>()!.score!.Text);
         s.Step();
         Assert.False(joystick.isPointerDown);
         Assert.False(s.Find("Canvas/" + SceneObjects.Joystick + "/Background")!.ActiveSelf);

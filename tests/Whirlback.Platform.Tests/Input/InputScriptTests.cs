@@ -221,8 +221,8 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("""{"frame": 1, "key": "tab"}""", "\"key\" must be one of left, right, a, d, space, escape, enter, p, not \"tab\"")]
-    [InlineData("""{"frame": 1, "key": "3"}""", "\"key\" must be one of left, right, a, d, space, escape, enter, p, not \"3\"")]
+    [InlineData("""{"frame": 1, "key": "tab"}""", "\"key\" must be one of left, right, a, d, space, escape, enter, p, up, down, not \"tab\"")]
+    [InlineData("""{"frame": 1, "key": "3"}""", "\"key\" must be one of left, right, a, d, space, escape, enter, p, up, down, not \"3\"")]
     [InlineData("""{"frame": 1, "key": "space", "hold": 0}""", "\"hold\" must be a whole number of frames of 1 or more, not 0")]
     [InlineData("""{"frame": 1, "key": "space", "pointer": "down", "x": 1, "y": 1}""", "a line is a pointer event or a key event, not both")]
     public void KeyLines_ThatAreWrong_AreNamed(string line, string problem)

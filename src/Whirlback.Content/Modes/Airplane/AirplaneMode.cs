@@ -16,6 +16,7 @@ public static class AirplaneMode
         templates.Register(GiantTemplate.Name, GiantTemplate.Build, maxPerLevel: 20);
         templates.Register(FlightInterface.Crosshair, FlightInterface.BuildCrosshair);
         templates.Register(FlightInterface.Joystick, FlightInterface.BuildJoystick);
+        templates.Register(FlightInterface.Warning, FlightInterface.BuildWarning);
         ArenaTemplates.Register(templates, content.Art);
 
         // The root of an airplane level: its set-up (cameras, crosshair, joystick) and the rule that the last Giant wins it.
@@ -25,6 +26,7 @@ public static class AirplaneMode
             var setup = root.AddComponent<AirplaneSetup>();
             setup.crosshairTemplate = templates.Get(FlightInterface.Crosshair);
             setup.joystickTemplate = templates.Get(FlightInterface.Joystick);
+            setup.warningTemplate = templates.Get(FlightInterface.Warning);
             root.AddComponent<AirplaneLevel>();
             return root;
         }

@@ -65,6 +65,7 @@ public static class AirplaneTemplate
         var airplane = root.AddComponent<Game.Airplane.Airplane>();
         airplane.prop = prop;
         airplane.propBlured = blur;
+        Tune(airplane);
 
         Smoke(root, Game.Airplane.Airplane.DarkSmokeName, new Vector3(0f, 0.3f, 1.2f), rate: 22f, size: new ParticleRange(1.6f, 2.6f), dark: 0.16f);
         Smoke(root, Game.Airplane.Airplane.DarkSmokeTrailName, new Vector3(0f, 0f, -1.6f), rate: 40f, size: new ParticleRange(0.8f, 1.4f), dark: 0.3f);
@@ -72,6 +73,8 @@ public static class AirplaneTemplate
 
         var gun = root.AddComponent<WeaponController>();
         gun.weaponParticles = [Muzzle(root, "Muzzle Left", -1.25f), Muzzle(root, "Muzzle Right", 1.25f)];
+        // What the ring covers on the screen is what the gun hits.
+        gun.aimRadius = FlightInterface.CrosshairAimRadius;
 
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
@@ -80,6 +83,25 @@ public static class AirplaneTemplate
         rb.AngularDrag = 0.5f;
         root.AddComponent<BoxCollider>().Size = ColliderSize;
         return root;
+    }
+
+    // For a thumb on a phone: the full steer within the joystick's ring (a fifth of the screen's width across), a
+    // pitch that levels out when the thumb comes back or lets go, a cushion over the ground that a drifting thumb
+    // cannot push through but a dive can, a nudge past pillars, a light pull toward a Giant in the ring, and a climb
+    // away after the win.
+    private static void Tune(Game.Airplane.Airplane airplane)
+    {
+        airplane.steerRange = FlightInterface.SteerRange;
+        airplane.steerPixels = FlightInterface.SteerRange;
+        airplane.steerDegrees = 1.6f;
+        airplane.pitchDegrees = 1.1f;
+        airplane.pitchDeadZone = 14f;
+        airplane.levelRate = 2.5f;
+        airplane.groundClearance = 20f;
+        airplane.pullUpRate = 0.9f;
+        airplane.avoidRate = 1f;
+        airplane.aimAssist = 0.25f;
+        airplane.victoryClimb = 24f;
     }
 
     private static Material Paint(string name, Color color)

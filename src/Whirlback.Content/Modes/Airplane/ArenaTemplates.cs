@@ -12,13 +12,13 @@ using Whirlback.Platform.Rendering;
 namespace Whirlback.Content.Modes.Airplane;
 
 /// <summary>
-/// The airplane's arena: wide ground, grassy hills and rock pillars to fly round, clouds, and the invisible walls and
-/// ceiling that close it, so flying away ends in a crash rather than a level that never ends.
+/// The airplane's arena: wide ground, grassy hills and rock pillars to fly round, clouds, and its soft edge: striped
+/// curtains that show as the plane nears them and a ceiling, which turn the plane back rather than end the flight.
 /// </summary>
 /// <remarks>
 /// Hills, pillars and the bounds are unit shapes that level files size with their scale: a hill [40, 18, 40] is 40
 /// across and 18 high; a pillar [7, 60, 7] is 7 thick and 60 tall; the bounds [600, 90, 1000] enclose that box above
-/// their position (the ground at its bottom).
+/// their position (the ground at its bottom). Hills and pillars say what they are to the failed panel.
 /// </remarks>
 public static class ArenaTemplates
 {
@@ -75,6 +75,7 @@ public static class ArenaTemplates
         var hull = root.AddComponent<MeshCollider>();
         hull.SharedMesh = dome;
         hull.Convex = true;
+        root.AddComponent<CrashCause>().hint = Game.Airplane.Airplane.HillHint;
         return root;
     }
 
@@ -91,6 +92,7 @@ public static class ArenaTemplates
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.82f, 1f, 0.82f);
         box.Center = new Vector3(0f, 0.5f, 0f);
+        root.AddComponent<CrashCause>().hint = Game.Airplane.Airplane.PillarHint;
         return root;
     }
 
@@ -116,24 +118,12 @@ public static class ArenaTemplates
         return root;
     }
 
-    // Four walls (west, east, south, north) and a ceiling round a unit box standing on the origin, with nothing to draw.
+    // The soft edge: nothing solid, only the striped curtains its boundary hangs from the box's walls at start.
     private static GameObject BuildBounds()
     {
         var root = GameObject.CreateTemplate(Bounds);
-        root.Tag = GameTags.Obstacle;
-        const float t = 0.02f;
-        Wall(root, new Vector3(-0.5f - (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));
-        Wall(root, new Vector3(0.5f + (t / 2f), 0.5f, 0f), new Vector3(t, 1f, 1f));
-        Wall(root, new Vector3(0f, 0.5f, -0.5f - (t / 2f)), new Vector3(1f, 1f, t));
-        Wall(root, new Vector3(0f, 0.5f, 0.5f + (t / 2f)), new Vector3(1f, 1f, t));
-        Wall(root, new Vector3(0f, 1f + (t / 2f), 0f), new Vector3(1f, t, 1f));
+        var boundary = root.AddComponent<ArenaBoundary>();
+        boundary.curtainMaterial = new Material("Unlit", "Arena curtain") { Color = Color.FromHex("#FF3B5C").WithAlpha(0f), Transparent = true, RenderQueue = 3000 };
         return root;
-    }
-
-    private static void Wall(GameObject root, Vector3 center, Vector3 size)
-    {
-        var box = root.AddComponent<BoxCollider>();
-        box.Center = center;
-        box.Size = size;
     }
 }

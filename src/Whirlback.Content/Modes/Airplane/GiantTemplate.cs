@@ -49,6 +49,8 @@ public static class GiantTemplate
         health.MAX_HEALTH = 10f;
         var giant = root.AddComponent<Giant>();
         giant.chestHeight = height * 0.62f;
+        giant.height = height;
+        giant.bodyRadius = capsule.Radius * Style.Girth;
         giant.burstScale = Scale;
         BuildHealthBar(root, health, height + 2.2f);
         return root;
