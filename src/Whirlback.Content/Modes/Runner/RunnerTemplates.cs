@@ -189,11 +189,12 @@ public static class RunnerTemplates
         npc.animator = model.Animator;
         npc.trailParticles = Trail(root, player);
         npc.dustTrailParticles = Dust(root, height);
-        // Template values for a snappy race: a hop about 2.3 high and a second long, a hurdle hop started close
+        // Template values for a snappy race: a hop about 2.8 high and 1.1 s long (a hurdle is cleared by a tap from
+        // 1.4 to 5.2 units before it, so a tap a third of a second off still makes it), a hurdle hop started close
         // enough to land past it, rivals hopping now and then, wall jumps of a third to two thirds of a second
         // (the near end is the "max" end of the mapping).
         npc.gravity = 18f;
-        npc.jumpSpeed = 9f;
+        npc.jumpSpeed = 10f;
         npc.obstacleJumpDistance = 2.2f;
         npc.randomJumpChance = 0.25f;
         npc.intelligence = 0.8f;
