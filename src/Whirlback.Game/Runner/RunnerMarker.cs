@@ -14,7 +14,7 @@ public sealed class RunnerMarker : Behaviour
     public const string Arrow = "Arrow";
 
     /// <summary>Height of the arrow's tip over the runner's middle, in the runner's frame.</summary>
-    public float height = 1.9f;
+    public float height = 1.5f;
 
     public float bobHeight = 0.16f;
 

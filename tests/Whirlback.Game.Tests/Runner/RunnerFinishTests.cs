@@ -29,7 +29,7 @@ public class RunnerFinishTests
         var arrow = you.Transform.Find(RunnerMarker.Arrow)!;
         Assert.True(arrow.GetComponent<MeshRenderer>()!.Enabled);
         float over = Vector3.Dot(arrow.Position - you.Transform.Position, you.Transform.Up);
-        Assert.InRange(over, you.halfHeight + 0.5f, you.halfHeight + 1.2f);
+        Assert.InRange(over, you.halfHeight + 0.2f, you.halfHeight + 0.8f); // its tip a little over the head
         Assert.Null(a.Transform.Find(RunnerMarker.Arrow));
     }
 }

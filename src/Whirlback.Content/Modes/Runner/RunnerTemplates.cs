@@ -227,7 +227,7 @@ public static class RunnerTemplates
         glow.SetColor(Material.OutlineColor, new Color(0.12f, 0.1f, 0.16f));
 
         var arrow = new GameObject(RunnerMarker.Arrow, root.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
+        arrow.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         arrow.AddComponent<MeshFilter>().Mesh = ArrowMesh();
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
         arrowRenderer.SharedMaterial = glow;
