@@ -88,7 +88,7 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
         {
             case NPC_STATE.DANCE:
                 _reported = true;
-                _game.MotivationText?.Show(PlaceText(_runner.Place));
+                _game.MotivationText?.Show(FinishText(_runner.Place));
                 var setup = GetComponentInParent<RunnerSetup>();
                 setup?.PraisePlace(_runner.Place);
                 _game.OnLevelEnd();
@@ -142,7 +142,7 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
 
     public const string HurdleHint = "YOU HIT A HURDLE!\n<size=75%>TAP TO JUMP OVER IT</size>";
     public const string FallHint = "YOU FELL OFF!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
-    public const string StuckHint = "STUCK AT A WALL!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
+    public const string StuckHint = "STUCK AT A WALL!\n<size=75%>TAP TO LEAP ONTO IT, OR JUMP SOONER</size>";
 
     /// <summary>The failed panel's words for what ended the run.</summary>
     public static string HintFor(RunnerDeath cause) => cause switch
@@ -151,6 +151,11 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
         RunnerDeath.Stuck => StuckHint,
         _ => HurdleHint,
     };
+
+    public const string SoonerHint = "LEAP SOONER TO WIN";
+
+    /// <summary>The pop-up at the finish: the place, and below a win what would have won.</summary>
+    public static string FinishText(int place) => place == 1 ? PlaceText(place) : $"{PlaceText(place)}\n<size=45%>{SoonerHint}</size>";
 
     /// <summary>"1ST!" for a win, "2ND", "3RD", "4TH" … for the others.</summary>
     public static string PlaceText(int place)

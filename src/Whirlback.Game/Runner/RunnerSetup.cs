@@ -43,7 +43,7 @@ public sealed class RunnerSetup : LevelSetup
 
     public RunnerSetup()
     {
-        caption = "TAP TO JUMP\nJUMP BEFORE A WALL TO LEAP ONTO IT\n<size=70%>KEYS: SPACE JUMPS</size>";
+        caption = "TAP TO JUMP\nJUMP WELL BEFORE A WALL TO LEAP ONTO IT\n<size=70%>THE SOONER THE LEAP, THE QUICKER\nKEYS: SPACE JUMPS</size>";
         handTaps = true;
         // Until the race is over the panel has the winner's lines; the finish gives it the lines of the place.
         praise = [.. PraiseFor(1)];
@@ -71,8 +71,8 @@ public sealed class RunnerSetup : LevelSetup
     private static readonly string[] SecondPraise = ["2ND PLACE!", "SO CLOSE!", "NEARLY THERE!"];
     private static readonly string[] ThirdPraise = ["3RD PLACE!", "ON THE PODIUM!", "WELL RUN!"];
 
-    // Lower places are still a race run to the end; one line says how to do better.
-    private static readonly string[] FinishedPraise = ["YOU MADE IT!", "NICE RUN!", "LEAP SOONER!"];
+    // Lower places are still a race run to the end (the pop-up at the finish has said how to do better).
+    private static readonly string[] FinishedPraise = ["YOU MADE IT!", "NICE RUN!", "KEEP AT IT!"];
 
     /// <summary>The cleared panel's praise lines for finishing in <paramref name="place"/> (1 is first): cheers for a win, kinder words below it.</summary>
     public static IReadOnlyList<string> PraiseFor(int place) => place switch

@@ -43,11 +43,16 @@ public class RunnerPlayersTests
         Assert.True(runs.Count(r => r.Finished) >= 4, string.Join("; ", runs));
     }
 
-    // The panel opens a second after the finish, with a line for the place the runner came in.
+    // The pop-up at the finish says the place, and below a win how to win; the panel opens a second later with a
+    // line for the place.
     private static void ExpectPraiseForPlace(Scenario s)
     {
         var you = s.FindFirst<RunnerPlayer>()!.Runner!;
         if (you.Place == 0) return;
+        s.Step();
+        string popUp = GameController.instance!.MotivationText!.text!.Text;
+        Assert.StartsWith(RunnerPlayer.PlaceText(you.Place), popUp);
+        Assert.Equal(you.Place > 1, popUp.Contains(RunnerPlayer.SoonerHint));
         Assert.True(s.RunUntil(() => GameController.instance?.gameState == GAME_STATE.LEVEL_COMPLETE_PANEL, 240));
         s.Step(30);
         string praise = s.FindFirst<LevelClearedPanel>()!.motivationText!.Text;
