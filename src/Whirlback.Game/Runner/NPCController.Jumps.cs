@@ -30,6 +30,7 @@ public sealed partial class NPCController
         public Vector3 dstPos;
         public Quaternion dstRot;
         public Vector3 normal;
+        public int? index;
         public float time;
         public float deltaTime;
         public float t;
@@ -62,11 +63,15 @@ public sealed partial class NPCController
     }
 
     /// <summary>Leaps to <paramref name="point"/> on another segment whose surface faces <paramref name="normal"/>, landing upright on it.</summary>
-    public void JumpToWall(Vector3 point, Vector3 normal)
+    public void JumpToWall(Vector3 point, Vector3 normal) => JumpToWall(point, normal, null);
+
+    // With the target's index, the landing makes it the runner's segment even when no contact begins there (the
+    // runner may have touched that segment before, bumping its face).
+    private void JumpToWall(Vector3 point, Vector3 normal, int? index)
     {
         // A second leap while one runs: the first one's landing must not make the body dynamic in mid-flight.
         StopWallJump();
-        var jumpState = new WallJump { normal = normal };
+        var jumpState = new WallJump { normal = normal, index = index };
         if (rb is not null)
         {
             rb.Velocity = Vector3.Zero;
@@ -129,6 +134,7 @@ public sealed partial class NPCController
     {
         _wallTween = null;
         myNormal = j.normal;
+        if (j.index is { } index) currSurfaceIndex = index;
         Transform.Position = j.dstPos;
         if (rb is not null) rb.IsKinematic = false;
         jumping = false;

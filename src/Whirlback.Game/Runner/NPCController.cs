@@ -85,6 +85,13 @@ public sealed partial class NPCController : Behaviour
     /// <summary>Off for the player's runner: no random hops, no look-ahead and no hurdle hops; only a press hops it. The wall seek stays.</summary>
     public bool autoHops = true;
 
+    /// <summary>
+    /// Farthest a surface below may be and still be the runner's ground, from the middle of its body: past it the
+    /// runner falls upright, so one coming over the top of a face drops onto the top instead of gliding, feet first,
+    /// toward the face of the next segment. Well beyond a hop's height off any surface.
+    /// </summary>
+    public float groundReach = 5f;
+
     /// <summary>A runner this far below the world's origin has missed the course and dies.</summary>
     public float killHeight = -12f;
 
@@ -153,7 +160,7 @@ public sealed partial class NPCController : Behaviour
         if (physics.Raycast(position, -myNormal, out var ground, float.PositiveInfinity, SurfaceMask, QueryTriggerInteraction.Ignore))
         {
             if (!jumpLock) isGrounded = ground.Distance <= halfHeight + deltaGround;
-            surfaceNormal = ground.Normal;
+            surfaceNormal = ground.Distance <= groundReach ? ground.Normal : Vector3.UnitY;
             clearance = ground.Distance;
         }
         else
@@ -168,13 +175,15 @@ public sealed partial class NPCController : Behaviour
         up = Transform.Up;
         forward = Transform.Forward;
 
-        // A dead or dancing runner stays where it is: no leap to a wall from there.
+        // A dead or dancing runner stays where it is: no leap to a wall from there. High in a hop the top of the body
+        // may pass over a low face that the middle of the body would still run into: that face is sought too.
         if (!isGrounded && !jumping && clearance >= jumpSafetyDistance && state is NPC_STATE.PLAY or NPC_STATE.FINISH
-            && physics.Raycast(position + up * halfHeight, forward, out var wall, jumpRange, SurfaceMask, QueryTriggerInteraction.Ignore)
+            && (physics.Raycast(position + up * halfHeight, forward, out var wall, jumpRange, SurfaceMask, QueryTriggerInteraction.Ignore)
+                || physics.Raycast(position, forward, out wall, jumpRange, SurfaceMask, QueryTriggerInteraction.Ignore))
             && SurfaceOf(wall.Collider) is { } target && target.index != currSurfaceIndex)
         {
             RunnerTrace.Write(Engine, "wallJump", this, "index", target.index);
-            JumpToWall(wall.Point, wall.Normal);
+            JumpToWall(wall.Point, wall.Normal, target.index);
         }
 
         if (jump)
@@ -218,6 +227,9 @@ public sealed partial class NPCController : Behaviour
         if (tag is SurfaceTag or FinishTag)
         {
             if (SurfaceOf(other) is not { } surface) return;
+            // A face run into is still ahead: only what the runner lands on becomes its segment, or it could never
+            // leap onto a wall it has bumped (the wall seek skips its own segment).
+            if (!Underfoot(collision)) return;
             currSurfaceIndex = surface.index;
         }
         if (tag == FinishTag)
@@ -278,6 +290,18 @@ public sealed partial class NPCController : Behaviour
         if (rb is not null) rb.IsKinematic = true;
         trailParticles?.Stop();
         RunnerTrace.Write(Engine, "death", this, "by", cause.ToString());
+    }
+
+    // The contact pushes the runner along its own up: it stands on the other collider rather than running into it.
+    private bool Underfoot(Collision collision)
+    {
+        if (collision.ContactCount == 0) return true;
+        var up = Transform.Up;
+        foreach (var contact in collision.Contacts)
+        {
+            if (Vector3.Dot(contact.Normal, up) > 0.5f) return true;
+        }
+        return false;
     }
 
     private Surface? SurfaceOf(Collider collider)

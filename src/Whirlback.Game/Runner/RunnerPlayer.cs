@@ -3,6 +3,7 @@ using Whirlback.Game.Flow;
 using Whirlback.Game.Services;
 using Whirlback.Game.UI;
 using Whirlback.Platform.Core;
+using Whirlback.Platform.Mathematics;
 
 namespace Whirlback.Game.Runner;
 
@@ -17,6 +18,15 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
     /// <summary>Seconds without getting any further along (or up) the course before a stuck runner gives up.</summary>
     public float stuckTime = 3f;
 
+    /// <summary>How far to either side of this runner the others stand once it is at the finish, so that none hides it.</summary>
+    public float finishRoom = 1.4f;
+
+    /// <summary>Units a second at which a runner dancing in that room steps out of it.</summary>
+    public float stepAsideSpeed = 4f;
+
+    /// <summary>Half the width of the finish across, less a runner's width: no one steps aside off the platform.</summary>
+    public float finishHalfWidth = 5.4f;
+
     private NPCController? _runner;
     private GameController? _game;
     private int _startFrame = -1;
@@ -25,6 +35,7 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
     private float _sinceProgress;
     private float _startZ = float.NaN;
     private float _finishZ = float.NaN;
+    private List<NPCController>? _others;
 
     public NPCController? Runner => _runner;
 
@@ -71,14 +82,17 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
 
     protected override void Update()
     {
+        if (_runner?.state == NPC_STATE.DANCE) KeepFinishClear(_runner);
         if (_runner is null || _game is null || _reported || _game.gameState != GAME_STATE.LEVEL_PLAYING) return;
         switch (_runner.state)
         {
             case NPC_STATE.DANCE:
                 _reported = true;
-                _game.MotivationText?.Show(PlaceText(_runner.Place));
+                _game.MotivationText?.Show(FinishText(_runner.Place));
+                var setup = GetComponentInParent<RunnerSetup>();
+                setup?.PraisePlace(_runner.Place);
                 _game.OnLevelEnd();
-                GetComponentInParent<RunnerSetup>()?.FilmFinish(Transform);
+                setup?.FilmFinish(Transform);
                 return;
             case NPC_STATE.DEATH:
                 _reported = true;
@@ -87,6 +101,27 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
             case NPC_STATE.PLAY:
                 WatchProgress();
                 return;
+        }
+    }
+
+    // Runners pass through each other, so at the finish one may dance right where this one does, hiding it from the
+    // camera that films it there: each dancer within the room steps sideways out of it, away from this runner (or,
+    // at the platform's edge, round to its other side).
+    private void KeepFinishClear(NPCController self)
+    {
+        _others ??= Engine.FindAll<NPCController>().Where(r => r != self).ToList();
+        var here = Transform.Position;
+        float step = stepAsideSpeed * Engine.Time.DeltaTime;
+        foreach (var other in _others)
+        {
+            if (other.IsDestroyed || other.state != NPC_STATE.DANCE) continue;
+            var there = other.Transform.Position;
+            float dx = there.X - here.X;
+            if (MathF.Abs(dx) >= finishRoom - 1e-3f || MathF.Abs(there.Z - here.Z) > finishRoom * 2f) continue;
+            float side = dx >= 0f ? 1f : -1f;
+            if (MathF.Abs(here.X + (side * finishRoom)) > finishHalfWidth) side = -side;
+            float x = Scalar.MoveTowards(there.X, here.X + (side * finishRoom), step);
+            other.Transform.Position = there with { X = x };
         }
     }
 
@@ -107,7 +142,7 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
 
     public const string HurdleHint = "YOU HIT A HURDLE!\n<size=75%>TAP TO JUMP OVER IT</size>";
     public const string FallHint = "YOU FELL OFF!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
-    public const string StuckHint = "STUCK AT A WALL!\n<size=75%>JUMP JUST BEFORE A WALL TO LEAP ONTO IT</size>";
+    public const string StuckHint = "STUCK AT A WALL!\n<size=75%>TAP TO LEAP ONTO IT, OR JUMP SOONER</size>";
 
     /// <summary>The failed panel's words for what ended the run.</summary>
     public static string HintFor(RunnerDeath cause) => cause switch
@@ -116,6 +151,11 @@ public sealed class RunnerPlayer : Behaviour, ILevelProgress
         RunnerDeath.Stuck => StuckHint,
         _ => HurdleHint,
     };
+
+    public const string SoonerHint = "LEAP SOONER TO WIN";
+
+    /// <summary>The pop-up at the finish: the place, and below a win what would have won.</summary>
+    public static string FinishText(int place) => place == 1 ? PlaceText(place) : $"{PlaceText(place)}\n<size=45%>{SoonerHint}</size>";
 
     /// <summary>"1ST!" for a win, "2ND", "3RD", "4TH" … for the others.</summary>
     public static string PlaceText(int place)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlback.Game.Autoplay;
 using Whirlback.Game.Flow;
+using Whirlback.Game.UI;
 using Whirlback.Platform.Cameras;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
@@ -42,10 +43,10 @@ public sealed class RunnerSetup : LevelSetup
 
     public RunnerSetup()
     {
-        caption = "TAP TO JUMP\nJUMP BEFORE A WALL TO LEAP ONTO IT\n<size=70%>KEYS: SPACE JUMPS</size>";
+        caption = "TAP TO JUMP\nJUMP WELL BEFORE A WALL TO LEAP ONTO IT\n<size=70%>THE SOONER THE LEAP, THE QUICKER\nKEYS: SPACE JUMPS</size>";
         handTaps = true;
-        // Five lines, as every mode's panel picks one of five.
-        praise = ["AWESOME!", "GREAT JUMP!", "UNSTOPPABLE!", "SMOOTH!", "LEGENDARY!"];
+        // Until the race is over the panel has the winner's lines; the finish gives it the lines of the place.
+        praise = [.. PraiseFor(1)];
         cameras.Add(new CameraShot
         {
             camera = SceneObjects.ChaseCamera,
@@ -65,6 +66,31 @@ public sealed class RunnerSetup : LevelSetup
     }
 
     public override string TraceKind => Kind;
+
+    private static readonly string[] WinPraise = ["1ST PLACE!", "YOU WON!", "CHAMPION!", "WINNER!", "UNBEATABLE!"];
+    private static readonly string[] SecondPraise = ["2ND PLACE!", "SO CLOSE!", "NEARLY THERE!"];
+    private static readonly string[] ThirdPraise = ["3RD PLACE!", "ON THE PODIUM!", "WELL RUN!"];
+
+    // Lower places are still a race run to the end (the pop-up at the finish has said how to do better).
+    private static readonly string[] FinishedPraise = ["YOU MADE IT!", "NICE RUN!", "KEEP AT IT!"];
+
+    /// <summary>The cleared panel's praise lines for finishing in <paramref name="place"/> (1 is first): cheers for a win, kinder words below it.</summary>
+    public static IReadOnlyList<string> PraiseFor(int place) => place switch
+    {
+        <= 1 => WinPraise,
+        2 => SecondPraise,
+        3 => ThirdPraise,
+        _ => [RunnerPlayer.PlaceText(place) + " PLACE", .. FinishedPraise],
+    };
+
+    /// <summary>
+    /// The player's runner has finished in <paramref name="place"/>: the cleared panel, which opens a second later,
+    /// picks its praise from that place's lines (one draw, as from any mode's list).
+    /// </summary>
+    public void PraisePlace(int place)
+    {
+        if (GameController.instance?.levelClearedPanel?.GetComponent<LevelClearedPanel>() is { } panel) panel.motivationTexts = [.. PraiseFor(place)];
+    }
 
     public override AutoplayStrategy CreateStrategy(Engine engine) => new RunnerStrategy(engine);
 

@@ -173,6 +173,53 @@ public class NPCControllerTests
         Assert.True(Vector3.Distance(normal, a.Transform.Up) < 1e-4f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARunnerThatBumpsAWall_LeapsOntoItWithItsNextHop(bool player)
+    {
+        // The rival never hops on sighting the wall, so it runs into it; its next random hop comes at 3 s.
+        using var c = new RunnerCourse(player ? PlayerRunner() : Rival("You", 0f, 0f, new { intelligence = 0f, randomJumpChance = 1f }), Block(12f, 30f, 6f, 1));
+        var you = c.Runner("You");
+        c.Start();
+        Assert.True(c.Game.RunUntil(() => you.Transform.Position.Z > 11f, 150));
+        c.Game.RunSeconds(0.5f);
+        Assert.InRange(you.Transform.Position.Z, 11.3f, 11.8f); // pressed against the face at z 12
+        Assert.Equal(0, you.currSurfaceIndex); // a face run into is not the runner's segment
+        Assert.Equal(NPC_STATE.PLAY, you.state);
+        if (player)
+        {
+            c.Game.Press();
+            c.Game.Release();
+        }
+        Assert.True(c.Game.RunUntil(() => you.Transform.Position.Y > 6.5f && you.Transform.Up.Y > 0.9f, 60 * 3), $"still at {you.Transform.Position}");
+        Assert.Equal(1, you.currSurfaceIndex);
+        Assert.Equal(NPC_STATE.PLAY, you.state);
+    }
+
+    [Fact]
+    public void OverTheTopOfAFace_TheRunnerDropsOntoTheTop_AndDoesNotGlideTowardAFaceFarAhead()
+    {
+        // The next face stands 20 units behind the first one, as on "Tower Steps".
+        using var c = new RunnerCourse(PlayerRunner(), Block(12f, 32f, 3f, 1), Block(32f, 45f, 6f, 2));
+        var you = c.Runner("You");
+        c.Start();
+        Assert.True(c.Game.RunUntil(() => you.Transform.Position.Z > 2.5f, 60));
+        c.Game.Press();
+        c.Game.Release();
+        Assert.True(c.Game.RunUntil(() => you.currSurfaceIndex == 1, 60));
+        float highest = 0f;
+        Assert.True(c.Game.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, you.Transform.Position.Y);
+            return you.Transform.Position.Z > 22f;
+        }, 60 * 4));
+        Assert.True(highest < 3f + you.halfHeight + 1f, $"rose to {highest} over a top at 3");
+        Assert.True(you.isGrounded);
+        Assert.True(you.Transform.Up.Y > 0.99f, $"up {you.Transform.Up}");
+        Assert.Equal(3f + you.halfHeight, you.Transform.Position.Y, 0.1f);
+    }
+
     [Fact]
     public void Finish_FirstArrivalDances_LaterOnesSulk_AndEachCountsOnce()
     {

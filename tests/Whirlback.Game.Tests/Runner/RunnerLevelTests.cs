@@ -10,38 +10,25 @@ using Whirlback.Platform.Diagnostics;
 
 namespace Whirlback.Game.Tests.Runner;
 
-/// <summary>The shipped runner levels, played to the end by the bot and lost by a player who never taps.</summary>
+/// <summary>The shipped runner levels, won by the bot and lost by a player who never taps.</summary>
 public class RunnerLevelTests
 {
-    private static readonly string[] RunnerFiles = ["runner01.json", "runner02.json", "runner03.json", "runner04.json"];
-
-    // By file: the runner levels sit between the thrower's and the crowd's in the list.
-    private static int LevelIndex(string file)
-    {
-        var list = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "levels.json")));
-        int i = 0;
-        foreach (var entry in list.RootElement.GetProperty("levels").EnumerateArray())
-        {
-            if (entry.GetProperty("file").GetString() == file) return i;
-            i++;
-        }
-        throw new InvalidOperationException($"{file} is not listed");
-    }
+    private static int LevelIndex(string file) => RunnerRace.LevelIndex(file);
 
     public static TheoryData<string, int> LevelsAndSeeds()
     {
         var data = new TheoryData<string, int>();
-        foreach (var file in RunnerFiles)
+        foreach (var file in RunnerRace.Files)
         {
             data.Add(file, 0);
-            data.Add(file, 7);
+            data.Add(file, 1);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(LevelsAndSeeds))]
-    public void Autoplay_BringsThePlayersRunnerToTheFinish_WhileRivalsWallJump(string file, int seed)
+    public void Autoplay_BringsThePlayersRunnerToTheFinishFirst_WhileRivalsWallJump(string file, int seed)
     {
         using var trace = new TempDir();
         var path = trace.File("trace.jsonl");
@@ -59,7 +46,8 @@ public class RunnerLevelTests
             Assert.True(Vector3.Dot(view.Forward, Vector3.Normalize(you.Position - view.Position)) > 0.9f, "the camera does not face the runner");
         }
         var events = File.ReadLines(path).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("event").GetString() == "runner").ToList();
-        Assert.Contains(events, e => e.GetProperty("what").GetString() == "finish" && e.GetProperty("player").GetBoolean());
+        var finish = Assert.Single(events, e => e.GetProperty("what").GetString() == "finish" && e.GetProperty("player").GetBoolean());
+        Assert.Equal(1, finish.GetProperty("rank").GetInt32());
         Assert.Contains(events, e => e.GetProperty("what").GetString() == "wallJump" && !e.GetProperty("player").GetBoolean());
         Assert.DoesNotContain(events, e => e.GetProperty("what").GetString() == "death" && e.GetProperty("player").GetBoolean());
     }

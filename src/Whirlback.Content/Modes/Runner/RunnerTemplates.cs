@@ -190,11 +190,12 @@ public static class RunnerTemplates
         npc.animator = model.Animator;
         npc.trailParticles = Trail(root, player);
         npc.dustTrailParticles = Dust(root, height);
-        // Template values for a snappy race: a hop about 2.3 high and a second long, a hurdle hop started close
+        // Template values for a snappy race: a hop about 2.8 high and 1.1 s long (a hurdle is cleared by a tap from
+        // 1.4 to 5.2 units before it, so a tap a third of a second off still makes it), a hurdle hop started close
         // enough to land past it, rivals hopping now and then, wall jumps of a third to two thirds of a second
         // (the near end is the "max" end of the mapping).
         npc.gravity = 18f;
-        npc.jumpSpeed = 9f;
+        npc.jumpSpeed = 10f;
         npc.obstacleJumpDistance = 2.2f;
         npc.randomJumpChance = 0.25f;
         npc.intelligence = 0.8f;
@@ -204,6 +205,7 @@ public static class RunnerTemplates
         if (player)
         {
             root.AddComponent<RunnerPlayer>();
+            AddMarker(root, height);
         }
         else
         {
@@ -211,6 +213,96 @@ public static class RunnerTemplates
             look.body = model.Body;
         }
         return root;
+    }
+
+    /// <summary>The player's runner's colour on its arrow and ring, as on its leap's trail.</summary>
+    public static readonly Color MarkerColor = Color.FromHex("#FFD34D");
+
+    // A gold arrow bobbing over the head and a ring at the feet: yours among racers of one build. Both lie in the
+    // runner's own frame, so on a wall the ring is flat on the wall and the arrow still points at the head.
+    private static void AddMarker(GameObject root, float height)
+    {
+        root.AddComponent<RunnerMarker>();
+        var glow = new Material("Lit", "You marker") { Color = MarkerColor };
+        glow.SetColor(Material.EmissionColor, (MarkerColor * 0.45f).WithAlpha(1f));
+        glow.SetColor(Material.OutlineColor, new Color(0.12f, 0.1f, 0.16f));
+
+        var arrow = new GameObject(RunnerMarker.Arrow, root.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        arrow.AddComponent<MeshFilter>().Mesh = ArrowMesh();
+        var arrowRenderer = arrow.AddComponent<MeshRenderer>();
+        arrowRenderer.SharedMaterial = glow;
+        arrowRenderer.CastShadows = false;
+
+        var ring = new GameObject("Ring", root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, -height * 0.5f + 0.05f, 0f);
+        ring.AddComponent<MeshFilter>().Mesh = RingMesh(0.5f, 0.68f, 28);
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.SharedMaterial = new Material("Unlit", "You ring") { Color = MarkerColor };
+        ringRenderer.CastShadows = false;
+        ringRenderer.ReceiveShadows = false;
+        ringRenderer.DrawOutline = false;
+    }
+
+    // Pointing down: a cone with its tip at the origin under a short shaft.
+    private static Mesh ArrowMesh()
+    {
+        const int sides = 14;
+        const float radius = 0.3f, coneHeight = 0.42f;
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides, mid = (a0 + a1) * 0.5f;
+            // The side's normal leans down and out; smooth round the cone, so the outline has no gaps.
+            static Vector3 Side(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a) * coneHeight, -radius, MathF.Sin(a) * coneHeight));
+            int n = vertices.Count;
+            vertices.AddRange([Vector3.Zero, new Vector3(MathF.Cos(a1) * radius, coneHeight, MathF.Sin(a1) * radius), new Vector3(MathF.Cos(a0) * radius, coneHeight, MathF.Sin(a0) * radius)]);
+            normals.AddRange([Side(mid), Side(a1), Side(a0)]);
+            triangles.AddRange([n, n + 1, n + 2]);
+        }
+        var cone = new Mesh("You arrow tip") { Vertices = vertices.ToArray(), Normals = normals.ToArray() };
+        cone.Triangles = FacingOut(vertices, triangles, new Vector3(0f, coneHeight * 0.5f, 0f));
+        var cap = MeshShapes.Transformed(MeshShapes.Cylinder(radius, 0.01f, sides), Matrix4x4.CreateTranslation(0f, coneHeight, 0f));
+        var shaft = MeshShapes.Transformed(MeshShapes.Cylinder(0.12f, 0.36f, 10), Matrix4x4.CreateTranslation(0f, coneHeight + 0.18f, 0f));
+        var mesh = MeshShapes.Combine([cone, cap, shaft], "You arrow");
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    // A flat ring in the runner's ground plane, facing up.
+    private static Mesh RingMesh(float inner, float outer, int segments)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            vertices.Add(dir * inner);
+            vertices.Add(dir * outer);
+            int next = (i + 1) % segments;
+            triangles.AddRange([i * 2, i * 2 + 1, next * 2, i * 2 + 1, next * 2 + 1, next * 2]);
+        }
+        var mesh = new Mesh("You ring") { Vertices = vertices.ToArray(), Normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray() };
+        mesh.Triangles = FacingOut(vertices, triangles, new Vector3(0f, -1f, 0f), up: true);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    // Winds every triangle so that cross(b − a, c − a) points away from <paramref name="inside"/> (or straight up), as
+    // the engine's own shapes are wound.
+    private static int[] FacingOut(List<Vector3> vertices, List<int> triangles, Vector3 inside, bool up = false)
+    {
+        var result = triangles.ToArray();
+        for (int i = 0; i < result.Length; i += 3)
+        {
+            var (a, b, c) = (vertices[result[i]], vertices[result[i + 1]], vertices[result[i + 2]]);
+            var outward = up ? Vector3.UnitY : ((a + b + c) / 3f) - inside;
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f) (result[i + 1], result[i + 2]) = (result[i + 2], result[i + 1]);
+        }
+        return result;
     }
 
     // Falling back, the figure slides a little along the ground, as hit by what it ran into.
