@@ -45,6 +45,9 @@ public sealed class Character : Behaviour
     public TwoBoneIKConstraint? rightHandIKConst;
     public TwoBoneIKConstraint? leftHandIKConst;
 
+    /// <summary>The drawn figure below the collider's object, which <see cref="Lean"/> turns; turning the collider would re-place the crowd's body.</summary>
+    public Transform? model;
+
     /// <summary>Where the last footprint was left.</summary>
     public Vector3 lastEmit { get; private set; }
 
@@ -90,11 +93,20 @@ public sealed class Character : Behaviour
     }
 
     /// <summary>Starts the run cycle at a random phase.</summary>
-    public void Run()
+    public void Run() => Run(Engine.Random.Range(0f, 1f));
+
+    /// <summary>Starts the run cycle at <paramref name="cycleOffset"/> (0 to 1) of its length.</summary>
+    public void Run(float cycleOffset)
     {
         if (animator is null) return;
         animator.SetTrigger(RunTrigger);
-        animator.SetFloat(RunCycleOffset, Engine.Random.Range(0f, 1f));
+        animator.SetFloat(RunCycleOffset, cycleOffset);
+    }
+
+    /// <summary>Turns the drawn figure <paramref name="yaw"/> degrees about its up axis, the way the crowd is heading.</summary>
+    public void Lean(float yaw)
+    {
+        if (model is not null) model.LocalRotation = Rotation.Euler(0f, yaw, 0f);
     }
 
     /// <summary>Gives the figure a prop in one hand, chosen at random, showing one of its boards.</summary>
@@ -149,14 +161,12 @@ public sealed class Character : Behaviour
                 Leader()?.OnLost(this, toPolice: true);
                 break;
             case BonusStep.BonusStepTag:
-                // The collider may sit on a child of the step; the whole step goes.
-                var step = other.GetComponentInParent<BonusStep>();
-                var stepObject = step?.GameObject ?? other;
-                if (stepObject.IsDestroyPending) return;
+                // What goes is what was met: a step whose solid is a child of it keeps its face and label.
+                if (other.IsDestroyPending) return;
                 IsGone = true;
                 GameObject.SetActive(false);
-                Destroy(stepObject);
-                if (step is not null) Leader()?.OnStepUsed(this, step);
+                var step = other.GetComponentInParent<BonusStep>();
+                if (Leader() is not { } crowdLeader || crowdLeader.OnStepUsed(this, step)) Destroy(other);
                 break;
             case FloorTag:
             case CharacterTag:
