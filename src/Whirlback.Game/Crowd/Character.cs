@@ -66,6 +66,9 @@ public sealed class Character : Behaviour
     /// <summary>True once the figure died or was used up on a bonus step.</summary>
     public bool IsGone { get; private set; }
 
+    /// <summary>What the figure died on or was used up on, once it did.</summary>
+    public GameObject? LostOn { get; private set; }
+
     private Animator? animator;
     private RigBuilder? rigBuilder;
     private GameController? gameController;
@@ -156,6 +159,7 @@ public sealed class Character : Behaviour
                 Leader()?.OnCollected(this, collectible);
                 break;
             case GameTags.Enemy:
+                LostOn = other;
                 Die();
                 other.GetComponent<Police>()?.TakeDamage();
                 Leader()?.OnLost(this, toPolice: true);
@@ -164,6 +168,7 @@ public sealed class Character : Behaviour
                 // What goes is what was met: a step whose solid is a child of it keeps its face and label.
                 if (other.IsDestroyPending) return;
                 IsGone = true;
+                LostOn = other;
                 GameObject.SetActive(false);
                 var step = other.GetComponentInParent<BonusStep>();
                 if (Leader() is not { } crowdLeader || crowdLeader.OnStepUsed(this, step)) Destroy(other);
@@ -172,6 +177,7 @@ public sealed class Character : Behaviour
             case CharacterTag:
                 break;
             default:
+                LostOn = other;
                 Die();
                 Leader()?.OnLost(this, toPolice: false);
                 break;

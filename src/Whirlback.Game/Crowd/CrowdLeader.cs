@@ -238,6 +238,13 @@ public sealed partial class CrowdLeader : Behaviour
         }
     }
 
+    /// <summary>The slot <paramref name="figure"/> stands in (or is running to); none once it is gone.</summary>
+    public Transform? SlotOf(Character figure)
+    {
+        int slot = Array.IndexOf(slotFigures, figure);
+        return slot >= 0 && slots is not null ? slots.GetChild(slot) : null;
+    }
+
     private int FreeSlot()
     {
         for (int i = 0; i < slotFigures.Length; i++)
