@@ -123,7 +123,8 @@ public abstract class CrowdPlayer
         private void Look(CrowdRun run, float x)
         {
             float front = run.Leader.Transform.Position.Z + 2f;
-            var row = run.NextRow(front);
+            // A row counts until the crowd's last rank is past it.
+            var row = run.NextRow(front - 4.4f);
             if (row is { } r && r.Z != _rowZ)
             {
                 _rowZ = r.Z;
