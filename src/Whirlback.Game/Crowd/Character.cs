@@ -165,13 +165,7 @@ public sealed class Character : Behaviour
                 Leader()?.OnLost(this, toPolice: true);
                 break;
             case BonusStep.BonusStepTag:
-                // What goes is what was met: a step whose solid is a child of it keeps its face and label.
-                if (other.IsDestroyPending) return;
-                IsGone = true;
-                LostOn = other;
-                GameObject.SetActive(false);
-                var step = other.GetComponentInParent<BonusStep>();
-                if (Leader() is not { } crowdLeader || crowdLeader.OnStepUsed(this, step)) Destroy(other);
+                UseStep(other);
                 break;
             case FloorTag:
             case CharacterTag:
@@ -184,9 +178,26 @@ public sealed class Character : Behaviour
         }
     }
 
+    /// <remarks>
+    /// A bonus step may be a trigger (the crowd's tiles are, so the figures not yet used walk on over a full tile
+    /// without stopping at its edge); it is used up the same way as a solid one.
+    /// </remarks>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsGone && other.CompareTag(GameTags.Finish)) gameController?.OnLevelEnd();
+        if (IsGone) return;
+        if (other.CompareTag(GameTags.Finish)) gameController?.OnLevelEnd();
+        else if (other.CompareTag(BonusStep.BonusStepTag)) UseStep(other.GameObject);
+    }
+
+    // What goes is what was met, once the step is full: a step whose solid is a child of it keeps its face and label.
+    private void UseStep(GameObject met)
+    {
+        if (met.IsDestroyPending) return;
+        IsGone = true;
+        LostOn = met;
+        GameObject.SetActive(false);
+        var step = met.GetComponentInParent<BonusStep>();
+        if (Leader() is not { } crowdLeader || crowdLeader.OnStepUsed(this, step)) Destroy(met);
     }
 
     private CrowdLeader? Leader() => leader ??= GetComponentInParent<CrowdLeader>(includeInactive: true);

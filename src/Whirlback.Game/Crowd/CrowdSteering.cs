@@ -43,6 +43,8 @@ public sealed class CrowdSteering : Behaviour
     /// <summary>Seconds in which the figures' lean closes most of its way.</summary>
     public float leanSeconds = 0.15f;
 
+    private const float ArriveWithin = 0.03f;
+
     private PlayerController? player;
     private CrowdLeader? leader;
     private Rigidbody? rb;
@@ -85,9 +87,11 @@ public sealed class CrowdSteering : Behaviour
             laneSet = true;
         }
         lane = ClampToCourse(lane);
-        float vx = Scalar.Clamp((lane - x) / response, -maxSideSpeed, maxSideSpeed);
-        // Close enough is there: no creeping by thousandths, which would only re-file the body every step.
-        if (MathF.Abs(lane - x) < 1e-3f) vx = 0f;
+        float gap = lane - x;
+        float vx = Scalar.Clamp(gap / response, -maxSideSpeed, maxSideSpeed);
+        // The last few hundredths in one step: the crowd arrives and stops instead of creeping on.
+        float step = Engine.Time.FixedDeltaTime;
+        if (MathF.Abs(gap) < ArriveWithin && step > 0f) vx = gap / step;
         rb.Velocity = new Vector3(vx, 0f, player.speed);
     }
 

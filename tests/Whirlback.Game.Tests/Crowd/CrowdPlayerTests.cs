@@ -1,10 +1,13 @@
 using System.Globalization;
 using Whirlback.Game.Crowd;
-using Xunit.Abstractions;
+using Whirlback.Game.Flow;
+using Whirlback.Game.UI;
+using Whirlback.Platform.Input;
 
 namespace Whirlback.Game.Tests.Crowd;
 
-public class CrowdPlayerTests(ITestOutputHelper output)
+/// <summary>The shipped crowd levels played through the pointer by people who play as people do.</summary>
+public class CrowdPlayerTests
 {
     public static int[] CrowdLevelIndices()
     {
@@ -16,40 +19,157 @@ public class CrowdPlayerTests(ITestOutputHelper output)
     private static CrowdRun Play(int level, CrowdPlayer player) =>
         new CrowdRun(new Scenario("--level", level.ToString(CultureInfo.InvariantCulture))).Play(player);
 
-    [Fact]
-    public void Measure()
+    public static TheoryData<int, float> HoldersOnEveryLevel()
     {
-        var players = new List<Func<CrowdPlayer>> { CrowdPlayer.Newcomer, () => CrowdPlayer.DragThenHold(60), () => CrowdPlayer.DragThenHold(-200) };
-        for (int i = 0; i < 9; i++)
-        {
-            int seed = i;
-            players.Add(() => CrowdPlayer.Clumsy(seed));
-        }
+        var data = new TheoryData<int, float>();
         foreach (int level in CrowdLevelIndices())
         {
-            foreach (var make in players)
-            {
-                var player = make();
-                using var run = Play(level, player);
-                output.WriteLine($"level {level} {player}: {run.Describe()}; worst join {run.WorstJoin:0.00} of {run.JoinsChecked}");
-            }
+            foreach (float pixels in new[] { 60f, -60f, 250f, -400f }) data.Add(level, pixels);
         }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HoldersOnEveryLevel))]
+    public void ADragThenAFingerHeldStill_HoldsTheCrowdsLane_AndNeverRunsItIntoTheSideWalls(int level, float pixels)
+    {
+        using var run = new CrowdRun(new Scenario("--level", level.ToString(CultureInfo.InvariantCulture)));
+        var player = CrowdPlayer.DragThenHold(pixels);
+        // The drag, and half a second for the crowd to get over: then it stays put while the finger does.
+        for (int i = 0; i < 42; i++) run.Frame(player);
+        float lane = run.Leader.Transform.Position.X;
+        Assert.True(pixels > 0 ? lane > 0.5f : lane < -0.5f, $"the crowd did not follow the drag: x {lane}");
+        for (int i = 0; i < 60; i++) run.Frame(player);
+        Assert.Equal(lane, run.Leader.Transform.Position.X, 2);
+
+        run.Play(player);
+        Assert.True(run.SideWallLosses == 0, run.Describe());
+    }
+
+    public static TheoryData<int, int> ClumsyPeopleOnEveryLevel()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int level in CrowdLevelIndices())
+        {
+            for (int seed = 0; seed < 3; seed++) data.Add(level, seed);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClumsyPeopleOnEveryLevel))]
+    public void ClumsyPeople_WinEveryCrowdLevel_AndEveryFigureThatJoinsStandsInItsSlotASecondLater(int level, int seed)
+    {
+        using var run = Play(level, CrowdPlayer.Clumsy(seed));
+
+        Assert.True(run.Won, run.Describe());
+        Assert.Equal(0, run.SideWallLosses);
+        Assert.True(run.JoinsChecked > 0, "no figure joined");
+        Assert.InRange(run.WorstJoin, 0f, 0.3f);
+    }
+
+    [Fact]
+    public void ANewcomerWhoNeverDrags_IsStoppedOnTheFirstCrowdLevel_AndToldToDrag()
+    {
+        using var run = Play(CrowdLevelIndices()[0], CrowdPlayer.Newcomer());
+
+        Assert.True(run.Failed, run.Describe());
+        Assert.True(run.Game.RunUntil(() => run.State == GAME_STATE.LEVEL_FAILED_PANEL, 120));
+        var hint = GameController.instance!.levelFailedPanel!.GetComponent<LevelFailedPanel>()!.score!.Text;
+        Assert.Equal(CrowdLeader.WipedHint, hint);
+        Assert.Contains("DRAG", hint);
     }
 }
 
-public class CrowdPlayerDebug(ITestOutputHelper output)
+public class CrowdSteeringTests
 {
-    [Fact]
-    public void Debug()
+    private static float X(CrowdCourse course) => course.Leader.Transform.Position.X;
+
+    public static TheoryData<string> Inputs() => new() { "drag and hold", "drag and let go", "fast swipe and hold", "key held, then let go" };
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void TheCrowdGoesAsFarAsItWasLed_ThenRunsStraightOn(string input)
     {
-        using var run = new CrowdRun(new Scenario("--level", "10"));
-        var p = CrowdPlayer.Clumsy(1);
-        for (int i = 0; i < 60 * 40 && !run.Won && !run.Failed; i++)
+        using var course = new CrowdCourse(14);
+        var game = course.Game;
+        game.Press();
+        switch (input)
         {
-            run.Frame(p);
-            if (i % 100 == 0 && run.NextRow(run.Leader.Transform.Position.Z + 2f) is { } row) output.WriteLine($"row {row.Z}: {string.Join(" ", row.Blocked.Select(b => $"{b.Min:0.0}..{b.Max:0.0}"))} gap {CrowdRun.NearestGap(row.Blocked, run.Leader.Transform.Position.X, run.CrowdHalfWidth()):0.00}");
-            if (i % 20 == 0) output.WriteLine($"f{i} z={run.Leader.Transform.Position.Z:0.0} x={run.Leader.Transform.Position.X:0.00} lane={run.Leader.GetComponent<CrowdSteering>()!.Lane:0.00} held={run.Held} n={run.Leader.FigureCount} mouse={run.Game.Engine.Input.MousePosition.X} btn={run.Game.Engine.Input.GetMouseButton(0)} ps={run.Leader.GetComponent<Whirlback.Game.Combat.PlayerController>()!.playerState}");
+            case "drag and hold":
+                for (int i = 1; i <= 10; i++) game.MoveTo(270f + 6f * i, 480f);
+                break;
+            case "drag and let go":
+                for (int i = 1; i <= 10; i++) game.MoveTo(270f + 6f * i, 480f);
+                game.Release();
+                break;
+            case "fast swipe and hold":
+                for (int i = 1; i <= 3; i++) game.MoveTo(270f + 80f * i, 480f);
+                break;
+            default:
+                game.Release();
+                game.SetKey(Key.D, true);
+                game.Step(20);
+                game.SetKey(Key.D, false);
+                break;
         }
-        foreach (var c in run.Changes) output.WriteLine($"{c.What} at {c.At.X:0.00},{c.At.Z:0.0} on {c.On}");
+        float whenStopped = X(course);
+        game.RunSeconds(0.5f);
+        float settled = X(course);
+        game.RunSeconds(1f);
+
+        // A drag of 60 px leads about a unit; a swipe or a held key runs on at most a little past where it stopped.
+        Assert.InRange(settled, 0.5f, whenStopped + course.Leader.GetComponent<CrowdSteering>()!.maxLead + 0.01f);
+        Assert.Equal(settled, X(course), 3);
+        Assert.Equal(0f, course.Player.Transform.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void AFingerDraggedFarPastTheCourse_TakesTheCrowdToTheSideWallButNotIntoIt()
+    {
+        using var course = new CrowdCourse(14);
+        var game = course.Game;
+        game.Press();
+        for (int i = 1; i <= 30; i++) game.MoveTo(270f + 9f * i, 480f);
+        game.RunSeconds(2f);
+
+        Assert.Empty(course.Changes);
+        var steering = course.Leader.GetComponent<CrowdSteering>()!;
+        course.Leader.LaneExtent(out _, out float right);
+        Assert.Equal(steering.courseHalfWidth - right, X(course), 2);
+    }
+
+    [Fact]
+    public void TheGroupCamera_FollowsTheCrowdIntoASideLane_Smoothly_AndKeepsEveryFigureInThePicture()
+    {
+        using var course = new CrowdCourse(20);
+        var game = course.Game;
+        game.Press();
+        var lane = Platform.Rendering.Camera.Main!.Transform;
+        float last = lane.Position.X;
+        float biggestStep = 0f;
+        for (int i = 1; i <= 40; i++)
+        {
+            game.MoveTo(270f - 9f * i, 480f);
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(lane.Position.X - last));
+            last = lane.Position.X;
+        }
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(lane.Position.X - last));
+            last = lane.Position.X;
+        }
+
+        Assert.True(X(course) < -1.5f, $"the crowd is at {X(course)}");
+        Assert.InRange(lane.Position.X, X(course) * 0.9f, X(course) * 0.4f);
+        Assert.InRange(biggestStep, 0f, 0.1f);
+        var camera = Platform.Rendering.Camera.Main!;
+        foreach (var figure in course.Leader.Crowd)
+        {
+            var p = camera.WorldToViewportPoint(figure.Transform.Position);
+            Assert.InRange(p.X, 0.03f, 0.97f);
+            Assert.InRange(p.Y, 0.03f, 0.97f);
+        }
     }
 }

@@ -95,15 +95,17 @@ public static class CrowdCourseTemplates
         return root;
     }
 
-    // The tile ("Step") lies flat on the floor with its factor on top; the solid part ("Solid", tagged) is a low
-    // invisible block at its front edge, tall enough to meet the figures' capsules, which goes once the tile is
-    // full, leaving the tile and its label in place.
+    // The tile ("Step") lies flat on the floor with its factor on top; the part the figures meet ("Solid", tagged)
+    // is a low invisible trigger at its front edge, tall enough to meet their capsules, which goes once the tile is
+    // full, leaving the tile and its label in place. A trigger, so that the figures the tile has no room for walk
+    // on without stopping at its edge.
     private static BonusStep BuildTile()
     {
         var root = GameObject.CreateTemplate("BonusTile");
         root.Tag = BonusStep.BonusStepTag;
         var solid = new GameObject(SolidName, root.Transform) { Tag = BonusStep.BonusStepTag };
         var box = solid.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
         box.Size = new Vector3(CourseTemplates.FloorWidth - 0.6f, 1f, 0.2f);
         box.Center = new Vector3(0f, 0.6f, 0.15f);
 

@@ -59,8 +59,9 @@ public static class CrowdLeaderTemplate
         // Three figures to a step and the ranks closed up, so that thirty figures climb all ten steps in the
         // second the bonus lasts.
         leader.figuresPerStep = 3;
-        leader.closeRanks = 0.4f;
-        leader.bonusSpeed = 14f;
+        leader.closeRanks = 0.3f;
+        leader.closeRanksSeconds = 0.25f;
+        leader.bonusSpeed = 16f;
         return root;
     }
 
