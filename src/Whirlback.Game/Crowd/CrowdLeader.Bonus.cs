@@ -73,7 +73,7 @@ public sealed partial class CrowdLeader
         // Steps laid before the finish can take the last figures; then nothing is left to reach it.
         if (FigureCount == 0 && gameController?.gameState == GAME_STATE.LEVEL_PLAYING)
         {
-            Trace("used up");
+            Trace("usedUp");
             Halt();
             gameController.OnLevelFailed(UsedUpHint);
         }
@@ -99,7 +99,6 @@ public sealed partial class CrowdLeader
     {
         bonusTime = 0f;
         if (player is not null) player.playerState = PLAYER_STATE.IDLE;
-        LeanFigures(0f);
         stepCount = Engine.FindAll<BonusStep>().Count;
         if (closeRanks >= 1f || slots is null || figures is null) return;
         float front = float.MinValue;

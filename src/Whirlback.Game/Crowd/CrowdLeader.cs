@@ -27,6 +27,11 @@ public sealed partial class CrowdLeader : Behaviour
 {
     public const string DanceTrigger = "dance";
 
+    /// <summary>The failed panel's words when the last figure was lost, and when the last was used up on steps.</summary>
+    public const string WipedHint = "YOUR CROWD IS GONE!\n<size=75%>DRAG TO LEAD IT PAST POLICE AND WALLS</size>";
+
+    public const string UsedUpHint = "YOUR CROWD WAS USED UP!\n<size=75%>KEEP SOME FOR THE FINISH</size>";
+
     public Character? figurePrefab;
 
     /// <summary>Its children are the places figures stand in, in the order they fill up.</summary>
@@ -48,9 +53,6 @@ public sealed partial class CrowdLeader : Behaviour
     /// more is a posed mesh and its draws a frame; fewer and neighbours move in step.
     /// </summary>
     [ValueRange(1, 30)] public int poseLeadersPerHand = 3;
-
-    public const string WipedHint = "YOUR CROWD IS GONE!\n<size=75%>DRAG TO LEAD IT PAST POLICE AND WALLS</size>";
-    public const string UsedUpHint = "YOUR CROWD WAS USED UP!\n<size=75%>KEEP SOME FOR THE FINISH</size>";
 
     private readonly List<Character> crowd = new();
     private SharedPoses poses = new(1);

@@ -13,7 +13,7 @@ namespace Whirlback.Game.Crowd;
 /// </summary>
 public sealed class CrowdSetup : LevelSetup
 {
-    /// <summary>The trace events' kind: start, joined, police, wall, wiped (with the figures left), step, bonus.</summary>
+    /// <summary>The trace events' kind: start, joined, police, wall, wiped, usedUp (with the figures left), step, bonus.</summary>
     public const string Kind = "crowd";
 
     public CrowdSetup()
