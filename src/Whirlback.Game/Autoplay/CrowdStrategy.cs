@@ -55,11 +55,9 @@ public sealed class CrowdStrategy : AutoplayStrategy
         GatherFigures(leader, position);
         Gather(leader, position);
         float lane = BestLane(position);
-        // Only as far as the lane can go now (within its lead of the crowd, inside the course): a drag past that is
-        // lost, and the finger would creep away from the lane it stands for.
+        // Only as far as the lane can go (inside the course): a drag past that is lost, and the finger would creep
+        // away from the lane it stands for.
         leader.LaneExtent(out float left, out float right);
-        float reach = steering.maxLead - 0.01f;
-        lane = Scalar.Clamp(lane, position.X - reach, position.X + reach);
         lane = Scalar.Clamp(lane, steering.courseMiddle - steering.courseHalfWidth - left, steering.courseMiddle + steering.courseHalfWidth - right);
         float pixels = (lane - steering.Lane) / steering.unitsPerAxis / pointer.AxisPerPixel.X;
         pixels = Scalar.Clamp(pixels, -MaxPixelsPerFrame, MaxPixelsPerFrame);

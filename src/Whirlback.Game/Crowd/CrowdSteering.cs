@@ -16,8 +16,9 @@ namespace Whirlback.Game.Crowd;
 /// Sits beside the <see cref="PlayerController"/>, whose <see cref="PlayerController.steersBody"/> the leader's
 /// template clears: the controller keeps the states and the contacts, this drives the body while it is playing. The
 /// body never turns, so the formation keeps its width through a gap; each figure's model leans into the move instead.
-/// The lane stays within <see cref="maxLead"/> of the crowd, so a fast swipe or a held key stops soon after the
-/// finger (or key) does, and within the course, measured from the outermost figures standing now.
+/// The lane stays within the course, measured from the outermost figures standing now; a finger pushed on past it
+/// leads on from the edge when it comes back. A held steering key moves the lane at the key's pace but never more
+/// than <see cref="maxLead"/> ahead of the crowd, so the crowd stops soon after the key is let go.
 /// </remarks>
 public sealed class CrowdSteering : Behaviour
 {
@@ -27,9 +28,9 @@ public sealed class CrowdSteering : Behaviour
     /// <summary>Seconds in which the crowd closes most of the way to its lane.</summary>
     public float response = 0.12f;
 
-    public float maxSideSpeed = 7f;
+    public float maxSideSpeed = 8f;
 
-    /// <summary>How far ahead of the crowd the lane may run, in units.</summary>
+    /// <summary>How far ahead of the crowd a held steering key may take the lane, in units.</summary>
     public float maxLead = 0.75f;
 
     /// <summary>The furthest a figure's centre may stand from the course's middle line: the side walls' faces less a body.</summary>
@@ -74,7 +75,9 @@ public sealed class CrowdSteering : Behaviour
         float x = Transform.Position.X;
         if (!laneSet) lane = x;
         laneSet = true;
-        lane = Scalar.Clamp(lane + mouseX * unitsPerAxis, x - maxLead, x + maxLead);
+        lane = ClampToCourse(lane + mouseX * unitsPerAxis);
+        // A key moves the lane by a set amount every frame it is held, whatever the crowd does; a finger is where it is.
+        if (!Engine.Input.GetMouseButton(0)) lane = Scalar.Clamp(lane, x - maxLead, x + maxLead);
     }
 
     protected override void FixedUpdate()

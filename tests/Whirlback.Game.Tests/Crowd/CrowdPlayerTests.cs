@@ -85,11 +85,18 @@ public class CrowdSteeringTests
 {
     private static float X(CrowdCourse course) => course.Leader.Transform.Position.X;
 
-    public static TheoryData<string> Inputs() => new() { "drag and hold", "drag and let go", "fast swipe and hold", "key held, then let go" };
+    public static TheoryData<string, float> FingerInputs() => new()
+    {
+        { "drag and hold", 60f },
+        { "drag and let go", 60f },
+        { "drag back and forth", 30f },
+        { "fast swipe and hold", 120f },
+        { "fast swipe and let go", -120f },
+    };
 
     [Theory]
-    [MemberData(nameof(Inputs))]
-    public void TheCrowdGoesAsFarAsItWasLed_ThenRunsStraightOn(string input)
+    [MemberData(nameof(FingerInputs))]
+    public void TheCrowdGoesAsFarAsTheFingerWent_ThenRunsStraightOn(string input, float pixels)
     {
         using var course = new CrowdCourse(14);
         var game = course.Game;
@@ -97,31 +104,46 @@ public class CrowdSteeringTests
         switch (input)
         {
             case "drag and hold":
-                for (int i = 1; i <= 10; i++) game.MoveTo(270f + 6f * i, 480f);
-                break;
             case "drag and let go":
-                for (int i = 1; i <= 10; i++) game.MoveTo(270f + 6f * i, 480f);
-                game.Release();
+                for (int i = 1; i <= 10; i++) game.MoveTo(270f + pixels * i / 10f, 480f);
                 break;
-            case "fast swipe and hold":
-                for (int i = 1; i <= 3; i++) game.MoveTo(270f + 80f * i, 480f);
+            case "drag back and forth":
+                for (int i = 1; i <= 10; i++) game.MoveTo(270f + 9f * i, 480f);
+                for (int i = 1; i <= 10; i++) game.MoveTo(360f - 6f * i, 480f);
                 break;
             default:
-                game.Release();
-                game.SetKey(Key.D, true);
-                game.Step(20);
-                game.SetKey(Key.D, false);
+                for (int i = 1; i <= 2; i++) game.MoveTo(270f + pixels * i / 2f, 480f);
                 break;
         }
-        float whenStopped = X(course);
-        game.RunSeconds(0.5f);
+        if (input.EndsWith("let go", StringComparison.Ordinal)) game.Release();
+        game.RunSeconds(0.6f);
         float settled = X(course);
         game.RunSeconds(1f);
 
-        // A drag of 60 px leads about a unit; a swipe or a held key runs on at most a little past where it stopped.
-        Assert.InRange(settled, 0.5f, whenStopped + course.Leader.GetComponent<CrowdSteering>()!.maxLead + 0.01f);
+        var steering = course.Leader.GetComponent<CrowdSteering>()!;
+        float led = pixels * 0.1f * steering.unitsPerAxis;
+        Assert.Equal(led, settled, 2);
         Assert.Equal(settled, X(course), 3);
         Assert.Equal(0f, course.Player.Transform.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void AHeldSteeringKey_MovesTheCrowd_AndItStopsSoonAfterTheKeyIsLetGo()
+    {
+        using var course = new CrowdCourse(14);
+        var game = course.Game;
+        course.Start();
+        game.SetKey(Key.D, true);
+        game.Step(20);
+        game.SetKey(Key.D, false);
+        float whenLetGo = X(course);
+        game.RunSeconds(0.6f);
+        float settled = X(course);
+        game.RunSeconds(1f);
+
+        Assert.True(whenLetGo > 1f, $"the key moved the crowd to {whenLetGo}");
+        Assert.InRange(settled, whenLetGo, whenLetGo + course.Leader.GetComponent<CrowdSteering>()!.maxLead + 0.01f);
+        Assert.Equal(settled, X(course), 3);
     }
 
     [Fact]
