@@ -25,6 +25,9 @@ public sealed class CrowdLaneCamera : CameraExtension
     /// <summary>Seconds in which the camera closes most of the way to its place across.</summary>
     public float damping = 0.45f;
 
+    // ln 100: eased by this over the damping's seconds, 1 % of the way is left.
+    private const float NinetyNinePercent = 4.6051702f;
+
     private float x;
 
     /// <summary>The camera's x as last placed.</summary>
@@ -37,7 +40,7 @@ public sealed class CrowdLaneCamera : CameraExtension
         float crowd = follow.GetComponent<TargetGroup>() is { Enabled: true } group ? group.Center.X : follow.Position.X;
         float wanted = courseMiddle + Scalar.Clamp((crowd - courseMiddle) * share, -limit, limit);
         bool ease = vcam.PreviousStateIsValid && deltaTime > 0f && damping > 0f;
-        x = ease ? x + (wanted - x) * (1f - MathF.Exp(-4.6f * deltaTime / damping)) : wanted;
+        x = ease ? x + (wanted - x) * (1f - MathF.Exp(-NinetyNinePercent * deltaTime / damping)) : wanted;
         var p = state.RawPosition;
         p.X = x;
         state.RawPosition = p;

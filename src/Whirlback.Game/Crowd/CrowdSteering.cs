@@ -46,6 +46,9 @@ public sealed class CrowdSteering : Behaviour
 
     private const float ArriveWithin = 0.03f;
 
+    // ln 100: eased by this over the set seconds, 1 % of the way is left.
+    private const float NinetyNinePercent = 4.6051702f;
+
     private PlayerController? player;
     private CrowdLeader? leader;
     private Rigidbody? rb;
@@ -115,7 +118,7 @@ public sealed class CrowdSteering : Behaviour
         if (player?.playerState == PLAYER_STATE.PLAYING && player.speed > 0f)
             wanted = MathF.Atan2(rb.Velocity.X, player.speed) * Scalar.Rad2Deg * leanShare;
         float dt = Engine.Time.DeltaTime;
-        float next = leanSeconds <= 0f ? wanted : lean + (wanted - lean) * (1f - MathF.Exp(-4.6f * dt / leanSeconds));
+        float next = leanSeconds <= 0f ? wanted : lean + (wanted - lean) * (1f - MathF.Exp(-NinetyNinePercent * dt / leanSeconds));
         if (MathF.Abs(next - wanted) < 0.05f) next = wanted;
         if (next == lean) return;
         lean = next;
