@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlback.Game.Collectibles;
 using Whirlback.Game.Combat;
 using Whirlback.Game.Crowd;
-using Whirlback.Game.Services;
 using Whirlback.Platform.Core;
 using Whirlback.Platform.Mathematics;
 using Whirlback.Platform.Physics;
@@ -16,7 +15,8 @@ namespace Whirlback.Game.Autoplay;
 /// <remarks>
 /// Each frame it tries every lane for the leader and counts, from where the figures stand now about the leader,
 /// how many would meet each thing ahead: a loss for walls and police, a gain for collectable figures, nearer things
-/// counting more. Steering is the thrower's: the drag turns the leader, and the turn drifts it sideways.
+/// counting more. Steering is the crowd's own: a drag moves the lane the crowd heads for by as much as the finger
+/// moved, so the finger goes by the lane's distance from where it should be.
 /// </remarks>
 public sealed class CrowdStrategy : AutoplayStrategy
 {
@@ -24,8 +24,8 @@ public sealed class CrowdStrategy : AutoplayStrategy
     private const float LaneStep = 0.1f;
     private const float LookAhead = 14f;
     private const float FigureReach = 0.38f;
-    private const float YawPerUnit = 18f;
-    private const float MaxSteerYaw = 32f;
+    private const float MaxPixelsPerFrame = 60f;
+    private const float EdgeMargin = 40f;
 
     private readonly List<(Vector3 Center, Vector3 Extents, bool Gain)> _things = new(128);
     private readonly List<Vector2> _figures = new(32);
@@ -39,7 +39,8 @@ public sealed class CrowdStrategy : AutoplayStrategy
     {
         var leader = Engine.FindFirst<CrowdLeader>();
         var player = leader?.GetComponent<PlayerController>();
-        if (leader is null || player is null || player.playerState != PLAYER_STATE.PLAYING)
+        var steering = leader?.GetComponent<CrowdSteering>();
+        if (leader is null || player is null || steering is null || player.playerState != PLAYER_STATE.PLAYING)
         {
             if (pointer.Held) pointer.Release();
             return;
@@ -54,9 +55,23 @@ public sealed class CrowdStrategy : AutoplayStrategy
         GatherFigures(leader, position);
         Gather(leader, position);
         float lane = BestLane(position);
-        float yaw = Util.SignedAngle(player.Transform.EulerAngles.Y);
-        float wanted = Scalar.Clamp((lane - position.X) * YawPerUnit, -MaxSteerYaw, MaxSteerYaw);
-        Steer(pointer, yaw, wanted, frame);
+        // Only as far as the lane can go (inside the course): a drag past that is lost, and the finger would creep
+        // away from the lane it stands for.
+        leader.LaneExtent(out float left, out float right);
+        lane = Scalar.Clamp(lane, steering.courseMiddle - steering.courseHalfWidth - left, steering.courseMiddle + steering.courseHalfWidth - right);
+        float pixels = (lane - steering.Lane) / steering.unitsPerAxis / pointer.AxisPerPixel.X;
+        pixels = Scalar.Clamp(pixels, -MaxPixelsPerFrame, MaxPixelsPerFrame);
+        if (MathF.Abs(pixels) < 0.5f) return;
+        // Near the screen's edge the finger lifts and comes down again in the middle; the lane stays where it was.
+        float width = Engine.ScreenWidth;
+        float x = pointer.Position.X + pixels;
+        if (x < EdgeMargin || x > width - EdgeMargin)
+        {
+            pointer.Release();
+            pointer.PlaceAt(new Vector2(width * 0.5f, pointer.Position.Y));
+            return;
+        }
+        pointer.MoveTo(new Vector2(x, pointer.Position.Y));
     }
 
     // Where each figure stands about the leader: x across, z along.

@@ -50,6 +50,12 @@ public sealed class PlayerController : Behaviour
     /// </summary>
     public bool ignoreCarriedContacts = true;
 
+    /// <summary>
+    /// Whether this controller turns and moves the body while playing. A lead its mode steers by a rule of its own
+    /// (the crowd's, which follows the finger across the course) clears it; states, contacts and throws stay here.
+    /// </summary>
+    public bool steersBody = true;
+
     private GameController? gameController;
     private InputController? input;
     private Rigidbody rb = null!;
@@ -114,7 +120,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (playerState != PLAYER_STATE.PLAYING) return;
+        if (playerState != PLAYER_STATE.PLAYING || !steersBody) return;
 
         if (input?.IsPointerHeldDown() == true)
         {

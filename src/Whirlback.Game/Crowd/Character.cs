@@ -45,6 +45,9 @@ public sealed class Character : Behaviour
     public TwoBoneIKConstraint? rightHandIKConst;
     public TwoBoneIKConstraint? leftHandIKConst;
 
+    /// <summary>The drawn figure below the collider's object, which <see cref="Lean"/> turns; turning the collider would re-place the crowd's body.</summary>
+    public Transform? model;
+
     /// <summary>Where the last footprint was left.</summary>
     public Vector3 lastEmit { get; private set; }
 
@@ -62,6 +65,9 @@ public sealed class Character : Behaviour
 
     /// <summary>True once the figure died or was used up on a bonus step.</summary>
     public bool IsGone { get; private set; }
+
+    /// <summary>What the figure died on or was used up on, once it did.</summary>
+    public GameObject? LostOn { get; private set; }
 
     private Animator? animator;
     private RigBuilder? rigBuilder;
@@ -90,11 +96,20 @@ public sealed class Character : Behaviour
     }
 
     /// <summary>Starts the run cycle at a random phase.</summary>
-    public void Run()
+    public void Run() => Run(Engine.Random.Range(0f, 1f));
+
+    /// <summary>Starts the run cycle at <paramref name="cycleOffset"/> (0 to 1) of its length.</summary>
+    public void Run(float cycleOffset)
     {
         if (animator is null) return;
         animator.SetTrigger(RunTrigger);
-        animator.SetFloat(RunCycleOffset, Engine.Random.Range(0f, 1f));
+        animator.SetFloat(RunCycleOffset, cycleOffset);
+    }
+
+    /// <summary>Turns the drawn figure <paramref name="yaw"/> degrees about its up axis, the way the crowd is heading.</summary>
+    public void Lean(float yaw)
+    {
+        if (model is not null) model.LocalRotation = Rotation.Euler(0f, yaw, 0f);
     }
 
     /// <summary>Gives the figure a prop in one hand, chosen at random, showing one of its boards.</summary>
@@ -144,33 +159,45 @@ public sealed class Character : Behaviour
                 Leader()?.OnCollected(this, collectible);
                 break;
             case GameTags.Enemy:
+                LostOn = other;
                 Die();
                 other.GetComponent<Police>()?.TakeDamage();
                 Leader()?.OnLost(this, toPolice: true);
                 break;
             case BonusStep.BonusStepTag:
-                // The collider may sit on a child of the step; the whole step goes.
-                var step = other.GetComponentInParent<BonusStep>();
-                var stepObject = step?.GameObject ?? other;
-                if (stepObject.IsDestroyPending) return;
-                IsGone = true;
-                GameObject.SetActive(false);
-                Destroy(stepObject);
-                if (step is not null) Leader()?.OnStepUsed(this, step);
+                UseStep(other);
                 break;
             case FloorTag:
             case CharacterTag:
                 break;
             default:
+                LostOn = other;
                 Die();
                 Leader()?.OnLost(this, toPolice: false);
                 break;
         }
     }
 
+    /// <remarks>
+    /// A bonus step may be a trigger (the crowd's tiles are, so the figures not yet used walk on over a full tile
+    /// without stopping at its edge); it is used up the same way as a solid one.
+    /// </remarks>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsGone && other.CompareTag(GameTags.Finish)) gameController?.OnLevelEnd();
+        if (IsGone) return;
+        if (other.CompareTag(GameTags.Finish)) gameController?.OnLevelEnd();
+        else if (other.CompareTag(BonusStep.BonusStepTag)) UseStep(other.GameObject);
+    }
+
+    // What goes is what was met, once the step is full: a step whose solid is a child of it keeps its face and label.
+    private void UseStep(GameObject met)
+    {
+        if (met.IsDestroyPending) return;
+        IsGone = true;
+        LostOn = met;
+        GameObject.SetActive(false);
+        var step = met.GetComponentInParent<BonusStep>();
+        if (Leader() is not { } crowdLeader || crowdLeader.OnStepUsed(this, step)) Destroy(met);
     }
 
     private CrowdLeader? Leader() => leader ??= GetComponentInParent<CrowdLeader>(includeInactive: true);

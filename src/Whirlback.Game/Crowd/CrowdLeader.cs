@@ -14,19 +14,23 @@ namespace Whirlback.Game.Crowd;
 
 /// <summary>
 /// Leads the sign-carrying crowd and decides how its level ends: the figures stand in authored slots under the
-/// player's body, a collected figure joins in the next free slot, the last figure lost before the finish fails the
-/// level, and after the finish the crowd marches up the bonus row, where the highest step used is reported.
+/// player's body, a collected figure joins in the next free slot, the last figure lost (or used up on steps)
+/// before the finish fails the level, and after the finish the crowd marches up the bonus row, where the highest
+/// step used is reported.
 /// </summary>
 /// <remarks>
-/// Sits beside the <see cref="PlayerController"/> that steers the crowd. At start it makes its figures under
-/// <see cref="figures"/>, gives each a sign and puts them all in the camera group; at the first touch they run.
-/// At the finish the controller stops steering and the leader marches straight on at <see cref="bonusSpeed"/>; the
-/// report comes <see cref="reportDelay"/> after the finish at the latest (sooner once no figure or no step is left),
-/// inside the second in which the game controller takes it. The figures still standing then cheer.
+/// Sits beside the <see cref="PlayerController"/> and the <see cref="CrowdSteering"/> that steer the crowd. At
+/// start it makes its figures under <see cref="figures"/>, gives each a sign and puts them all in the camera group;
+/// at the first touch they run. The march after the finish is in the other half of this class.
 /// </remarks>
-public sealed class CrowdLeader : Behaviour
+public sealed partial class CrowdLeader : Behaviour
 {
     public const string DanceTrigger = "dance";
+
+    /// <summary>The failed panel's words when the last figure was lost, and when the last was used up on steps.</summary>
+    public const string WipedHint = "YOUR CROWD IS GONE!\n<size=75%>DRAG TO LEAD IT PAST POLICE AND WALLS</size>";
+
+    public const string UsedUpHint = "YOUR CROWD WAS USED UP!\n<size=75%>KEEP SOME FOR THE FINISH</size>";
 
     public Character? figurePrefab;
 
@@ -44,15 +48,14 @@ public sealed class CrowdLeader : Behaviour
     /// <summary>Seconds in which a joining figure runs from where it was taken to its slot.</summary>
     public float joinSeconds = 0.3f;
 
-    /// <summary>March speed up the bonus row, units per second.</summary>
-    public float bonusSpeed = 10f;
-
-    /// <summary>Seconds after the finish by which the highest step used is reported.</summary>
-    public float reportDelay = 0.9f;
+    /// <summary>
+    /// Figures animating for themselves per hand that holds the sign; the others take one of their poses. Each
+    /// more is a posed mesh and its draws a frame; fewer and neighbours move in step.
+    /// </summary>
+    [ValueRange(1, 30)] public int poseLeadersPerHand = 3;
 
     private readonly List<Character> crowd = new();
-    // Six poses for the whole crowd: three per hand that holds the sign.
-    private readonly SharedPoses poses = new(3);
+    private SharedPoses poses = new(1);
 
     // The figures waiting on the course stand apart along it, so one pose serves them all: each pose is a draw for
     // its body, its outline and its face.
@@ -66,9 +69,7 @@ public sealed class CrowdLeader : Behaviour
     private GameController? gameController;
     private PlayerController? player;
     private Rigidbody? rb;
-    private float bonusTime = -1f;
-    private int highestStep = -1;
-    private bool reported;
+    private float lean;
 
     /// <summary>Figures still in the crowd (not lost, not used up).</summary>
     public int FigureCount { get; private set; }
@@ -98,7 +99,7 @@ public sealed class CrowdLeader : Behaviour
     {
         gameController = GameController.instance;
         player = GetComponent<PlayerController>();
-        poses.onPromoted = TakeUpAnimation;
+        poses = new SharedPoses(poseLeadersPerHand) { onPromoted = TakeUpAnimation };
         foreach (var collectable in Engine.FindAll<CharacterCollectible>()) waiting.Add(collectable.GameObject);
         rb = GetComponent<Rigidbody>();
         figures ??= Transform;
@@ -117,11 +118,17 @@ public sealed class CrowdLeader : Behaviour
 
     private void OnStart()
     {
+        // The pose leaders' phases spread evenly over the cycle, so no two groups of the crowd stride together.
+        int leaders = PoseLeaders, k = 0;
         foreach (var figure in crowd)
         {
-            if (!figure.IsGone) figure.Run();
+            if (figure.IsGone) continue;
+            if (leaders > 0 && IsPoseLeader(figure)) figure.Run((k++ + Engine.Random.Range(0f, 0.4f)) / leaders);
+            else figure.Run();
         }
     }
+
+    private static bool IsPoseLeader(Character figure) => figure.GetComponent<Animator>() is { Enabled: true };
 
     private Character? Spawn(int slot, Vector3? from)
     {
@@ -129,9 +136,11 @@ public sealed class CrowdLeader : Behaviour
         var place = slots.GetChild(slot);
         var figure = TakeSpare(figures) ?? Instantiate(figurePrefab, figures);
         figure.GameObject.Name = $"Figure {slot + 1}";
-        figure.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        figure.Transform.Position = from ?? place.Position;
-        if (from is not null) figure.Transform.TweenPosition(place.Position, joinSeconds).SetEase(Ease.OutQuad);
+        // In the crowd's own space: the slot runs on with the crowd while the figure gets there.
+        var inSlot = figures.InverseTransformPoint(place.Position);
+        figure.Transform.SetLocalPositionAndRotation(from is { } taken ? figures.InverseTransformPoint(taken) : inSlot, Quaternion.Identity);
+        if (from is not null) figure.Transform.TweenLocalPosition(inSlot, joinSeconds).SetEase(Ease.OutQuad);
+        figure.Lean(lean);
         figure.ps ??= footprints;
         figure.AttachProp();
         poses.Add(figure.GameObject, figure.HoldsRight ? 1 : 0);
@@ -192,21 +201,8 @@ public sealed class CrowdLeader : Behaviour
         {
             Trace("wiped");
             Halt();
-            gameController.OnLevelFailed();
+            gameController.OnLevelFailed(WipedHint);
         }
-    }
-
-    /// <summary>A figure was used up on a bonus step.</summary>
-    public void OnStepUsed(Character figure, BonusStep step)
-    {
-        Release(figure);
-        highestStep = Math.Max(highestStep, step.index);
-        onCrowdChanged.Invoke(figure, "step", FigureCount);
-        ModeTrace.Write(Engine, CrowdSetup.Kind, "step", (step.index, FigureCount), static (w, s) =>
-        {
-            w.WriteNumber("step", s.index);
-            w.WriteNumber("count", s.FigureCount);
-        });
     }
 
     private void Release(Character figure)
@@ -214,6 +210,41 @@ public sealed class CrowdLeader : Behaviour
         int slot = Array.IndexOf(slotFigures, figure);
         if (slot >= 0) slotFigures[slot] = null;
         FigureCount = Math.Max(0, FigureCount - 1);
+    }
+
+    /// <summary>
+    /// How far the figures standing now reach to either side of the crowd's middle, by their slots (a joining
+    /// figure counts where it is going): <paramref name="left"/> ≤ 0 ≤ <paramref name="right"/>.
+    /// </summary>
+    public void LaneExtent(out float left, out float right)
+    {
+        left = 0f;
+        right = 0f;
+        if (slots is null) return;
+        for (int i = 0; i < slotFigures.Length; i++)
+        {
+            if (slotFigures[i] is not { IsGone: false }) continue;
+            float x = slots.GetChild(i).LocalPosition.X;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+        }
+    }
+
+    /// <summary>Turns every figure's model by <paramref name="yaw"/> degrees toward the crowd's sideways move.</summary>
+    public void LeanFigures(float yaw)
+    {
+        lean = yaw;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            if (!crowd[i].IsGone) crowd[i].Lean(yaw);
+        }
+    }
+
+    /// <summary>The slot <paramref name="figure"/> stands in (or is running to); none once it is gone.</summary>
+    public Transform? SlotOf(Character figure)
+    {
+        int slot = Array.IndexOf(slotFigures, figure);
+        return slot >= 0 && slots is not null ? slots.GetChild(slot) : null;
     }
 
     private int FreeSlot()
@@ -228,21 +259,7 @@ public sealed class CrowdLeader : Behaviour
     protected override void Update()
     {
         crowd.RemoveAll(static c => c.IsDestroyed);
-        if (gameController is null || reported) return;
-        if (gameController.gameState != GAME_STATE.LEVEL_BONUS)
-        {
-            // The game controller moves on a second after the finish; a crowd that never got a step stops then.
-            if (bonusTime >= 0f) Finish(report: false);
-            return;
-        }
-        if (bonusTime < 0f)
-        {
-            bonusTime = 0f;
-            if (player is not null) player.playerState = PLAYER_STATE.IDLE;
-        }
-        bonusTime += Engine.Time.DeltaTime;
-        bool noStepLeft = highestStep >= 0 && FindFirstObjectByType<BonusStep>() is null;
-        if (bonusTime >= reportDelay || FigureCount == 0 || noStepLeft) Finish(report: highestStep >= 0);
+        UpdateBonus();
     }
 
     // A figure that leads its pose from now on joins in what the crowd is doing.
@@ -259,27 +276,6 @@ public sealed class CrowdLeader : Behaviour
     {
         poses.CopyPoses();
         waiting.CopyPoses();
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (bonusTime < 0f || reported || rb is null) return;
-        rb.Velocity = new Vector3(0f, 0f, bonusSpeed);
-    }
-
-    private void Finish(bool report)
-    {
-        reported = true;
-        Halt();
-        if (report)
-        {
-            ModeTrace.Write(Engine, CrowdSetup.Kind, "bonus", highestStep, static (w, step) => w.WriteNumber("step", step));
-            gameController?.OnLevelBonusCollected(highestStep);
-        }
-        foreach (var figure in crowd)
-        {
-            if (!figure.IsGone) figure.GetComponent<Animator>()?.SetTrigger(DanceTrigger);
-        }
     }
 
     // Every change of the crowd, with the count after it.

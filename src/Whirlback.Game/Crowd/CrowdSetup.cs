@@ -9,11 +9,11 @@ namespace Whirlback.Game.Crowd;
 
 /// <summary>
 /// The crowd level's set-up: the crowd's caption, the full top bar, and the group camera switched on to frame the
-/// camera group, which holds the figures.
+/// camera group, which holds the figures, and to move across the course with the crowd's lane.
 /// </summary>
 public sealed class CrowdSetup : LevelSetup
 {
-    /// <summary>The trace events' kind: start, joined, police, wall, wiped (with the figures left), step, bonus.</summary>
+    /// <summary>The trace events' kind: start, joined, police, wall, wiped, usedUp (with the figures left), step, bonus.</summary>
     public const string Kind = "crowd";
 
     public CrowdSetup()
@@ -42,6 +42,10 @@ public sealed class CrowdSetup : LevelSetup
             return;
         }
         camera.Follow = group.Transform;
+        // The scene pins the group camera to the course's middle line; the crowd's camera goes part of the way
+        // across with it instead.
+        if (camera.GetComponent<CamrigAxisLock>() is { } axisLock) axisLock.lockX = false;
+        if (camera.GetComponent<CrowdLaneCamera>() is null) camera.GameObject.AddComponent<CrowdLaneCamera>();
         camera.Enabled = true;
         camera.PreviousStateIsValid = false;
     }

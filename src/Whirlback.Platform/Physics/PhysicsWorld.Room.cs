@@ -19,12 +19,29 @@ public sealed partial class PhysicsWorld
         ("islandPool", typeof(Stack<Island>)),
         ("handleToIsland", typeof(Dictionary<int, int>)));
 
-    // The body count the island collections have room for.
+    // The broadphase tree keeps the nodes it frees on a stack, which grows on the step that first frees more than
+    // ever before at once: objects removed together (figures taken in a crowd level) leave nodes free, and the next
+    // shape that moves out of its box (the coin plane riding with the camera) pushed one more, 56 B in a steady frame.
+    internal static readonly LibraryFields TreeFields = LibraryFields.Find(
+        typeof(DynamicTree),
+        "Room for freed broadphase nodes is not reserved ahead, so a step may allocate after objects are removed.",
+        ("freeNodes", typeof(Stack<int>)));
+
+    // The body count the island collections have room for, and the shape count the tree's free nodes have room for.
     private int _islandRoom;
+    private int _treeRoom;
 
     private void ReportLibraryChanges()
     {
         if (IslandFields.Problem is { } problem) _engine.Log.Error(problem);
+        if (TreeFields.Problem is { } treeProblem) _engine.Log.Error(treeProblem);
+    }
+
+    /// <summary>Room in the library's collections for the bodies and shapes there are, as they arrive.</summary>
+    private void ReserveRoom()
+    {
+        ReserveIslandRoom();
+        ReserveTreeRoom();
     }
 
     /// <summary>Room for one island per body in the library's per-step island collections, as bodies arrive.</summary>
@@ -36,5 +53,14 @@ public sealed partial class PhysicsWorld
         IslandFields.Get<Stack<(Island, bool)>>(_world, SleepingIslands)?.EnsureCapacity(_islandRoom);
         IslandFields.Get<Stack<Island>>(_world, IslandPool)?.EnsureCapacity(_islandRoom);
         IslandFields.Get<Dictionary<int, int>>(_world, IslandLookup)?.EnsureCapacity(_islandRoom);
+    }
+
+    /// <summary>Room on the tree's free-node stack for every node its shapes hold (a leaf and a branch each), as shapes arrive.</summary>
+    private void ReserveTreeRoom()
+    {
+        int shapes = _world.DynamicTree.Proxies.Count;
+        if (shapes <= _treeRoom) return;
+        _treeRoom = Math.Max(64, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)shapes));
+        TreeFields.Get<Stack<int>>(_world.DynamicTree, 0)?.EnsureCapacity(_treeRoom * 2);
     }
 }

@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (_disposed || deltaTime <= 0f) return;
         Sync();
-        ReserveIslandRoom();
+        ReserveRoom();
         PrepareBodies(deltaTime);
         BeginContactStep();
         _stepping = true;

@@ -163,25 +163,78 @@ public class CrowdMeetsTests
         Assert.True(course.Game.RunUntil(() => course.Controller.gameState == GAME_STATE.LEVEL_FAILED_PANEL, 120));
     }
 
-    [Fact]
-    public void AtTheFinish_EachBonusTileTakesOneFigure_AndTheHighestIsReportedWithinTheSecond()
+    public static TheoryData<int, int> CrowdsAndTheirFactors() => new()
     {
-        using var course = new CrowdCourse(5,
+        { 1, 1 },
+        { 5, 2 },
+        { 12, 4 },
+        { 20, 7 },
+        { 30, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrowdsAndTheirFactors))]
+    public void OnTheBonusRow_EachTileTakesThreeFigures_SoALargerCrowdClimbsFurther_AndTheFactorIsShownWithinTheSecond(int figures, int factor)
+    {
+        using var course = new CrowdCourse(figures,
             CrowdCourse.Place("Finish", 0f, 10f),
             CrowdCourse.Place("BonusRow", 0f, 11f));
+        var row = course.Game.FindFirst<CrowdBonusRow>()!;
         course.Start();
         Assert.True(course.Game.RunUntil(() => course.Controller.gameState == GAME_STATE.LEVEL_BONUS, 300));
         int finish = course.Game.Frame;
         Assert.True(course.Game.RunUntil(() => course.Controller.gameState != GAME_STATE.LEVEL_BONUS, 120));
 
+        // Reported as the march ended, not by the controller's second running out.
         Assert.Equal(GAME_STATE.LEVEL_COMPLETE, course.Controller.gameState);
-        Assert.InRange(course.Game.Frame - finish, 1, 59);
-        var steps = course.Changes.Where(c => c.What == "step").ToArray();
-        Assert.Equal(5, steps.Length);
-        Assert.Equal(4, course.Leader.HighestStep);
-        Assert.All(steps, s => Assert.False(s.Figure.GameObject.ActiveSelf));
-        var left = course.Game.Engine.FindAll<Whirlback.Game.Collectibles.BonusStep>().Select(s => s.index).Order().ToArray();
-        Assert.Equal([5, 6, 7], left);
+        Assert.InRange(course.Game.Frame - finish, 1, 55);
+        Assert.Equal(figures, course.Changes.Count(c => c.What == "step"));
+        Assert.Equal(factor - 1, course.Leader.HighestStep);
+        Assert.Equal("x" + factor.ToString(System.Globalization.CultureInfo.InvariantCulture), row.Shown);
+        Assert.True(row.multiplierText!.GameObject.ActiveSelf);
+        // Every tile still lies there with its label; the full ones let the crowd over.
+        var tiles = course.Game.Engine.FindAll<Whirlback.Game.Collectibles.BonusStep>().OrderBy(s => s.index).ToArray();
+        Assert.Equal(10, tiles.Length);
+        Assert.All(tiles, t => Assert.Equal("x" + (t.index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), t.textTop!.Text));
+        var full = tiles.Where(t => t.Transform.Find(Whirlback.Content.Modes.Crowd.CrowdCourseTemplates.SolidName) is null).Select(t => t.index);
+        Assert.Equal(Enumerable.Range(0, figures / 3), full);
+        Assert.True(tiles[factor - 1].IsLit);
+    }
+
+    public static TheoryData<int, string> CrowdsUsedUpOnSteps() => new()
+    {
+        { 1, "tap" },
+        { 4, "tap" },
+        { 14, "tap" },
+        { 14, "drag and hold" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrowdsUsedUpOnSteps))]
+    public void ACrowdUsedUpOnStepsBeforeTheFinish_FailsTheLevel_AndSaysWhy(int figures, string player)
+    {
+        // A designer's level with the bonus row laid across the course before its finish.
+        using var course = new CrowdCourse(figures,
+            CrowdCourse.Place("BonusRow", 0f, 8f),
+            CrowdCourse.Place("BonusRow", 0f, 18f),
+            CrowdCourse.Place("Finish", 0f, 33f));
+        var game = course.Game;
+        if (player == "tap")
+        {
+            course.Start();
+        }
+        else
+        {
+            game.Press();
+            for (int i = 1; i <= 10; i++) game.MoveTo(270f + 5f * i, 480f);
+        }
+        Assert.True(game.RunUntil(() => course.Controller.gameState == GAME_STATE.LEVEL_FAILED_PANEL, 60 * 6),
+            $"the level did not end: {course.Controller.gameState}, {course.Leader.FigureCount} figures");
+
+        Assert.Equal(0, course.Leader.FigureCount);
+        Assert.Equal(figures, course.Changes.Count(c => c.What == "step"));
+        Assert.Equal(CrowdLeader.UsedUpHint, course.Controller.levelFailedPanel!.GetComponent<Whirlback.Game.UI.LevelFailedPanel>()!.score!.Text);
+        Assert.Equal(Whirlback.Game.Combat.PLAYER_STATE.IDLE, course.Player.playerState);
     }
 }
 
@@ -195,6 +248,7 @@ public class CrowdLevelTests
         for (int i = 0; i < levels.Length; i++)
         {
             if (levels[i].levelPrefab?.GetComponent<CrowdSetup>() is null) continue;
+            data.Add(i, 0);
             data.Add(i, 1);
             data.Add(i, 2);
         }

@@ -16,8 +16,8 @@ public class SharedPoseTests
         course.Game.RunSeconds(0.5f);
         var crowd = course.Leader.Crowd.ToList();
 
-        // Three leaders per hand at most; every other figure is drawn with a live leader's pose.
-        Assert.InRange(course.Leader.PoseLeaders, 2, 6);
+        // Five leaders per hand at most; every other figure is drawn with a live leader's pose.
+        Assert.InRange(course.Leader.PoseLeaders, 6, 10);
         var owners = crowd.Select(f => Skin(f).PoseOwner).Distinct().ToList();
         Assert.Equal(course.Leader.PoseLeaders, owners.Count);
         foreach (var figure in crowd)
@@ -32,6 +32,11 @@ public class SharedPoseTests
             for (int b = 0; b < skin.Bones.Length; b++)
                 Assert.Equal(owner.Bones[b].LocalRotation, skin.Bones[b].LocalRotation);
         }
+
+        // The leaders stride at phases spread over the cycle, none near another.
+        var phases = crowd.Where(f => Skin(f).PoseOwner == Skin(f)).Select(f => f.GetComponent<Animator>()!.GetFloat(Whirlback.Game.Crowd.Character.RunCycleOffset)).Order().ToList();
+        var gaps = phases.Zip(phases.Skip(1), (a, b) => b - a).Append(phases[0] + 1f - phases[^1]);
+        Assert.All(gaps, g => Assert.True(g >= 0.5f / phases.Count, $"phases {string.Join(", ", phases)}"));
 
         // A leader lost: one of its followers animates for itself again and the rest follow it.
         var leaderSkin = owners.First(o => crowd.Count(f => Skin(f).PoseOwner == o) > 2);

@@ -16,6 +16,10 @@ public class LibraryFieldsTests
         Assert.Equal(3, fields.Count);
         var world = new World();
         for (int i = 0; i < fields.Count; i++) Assert.NotNull(fields.Get<object>(world, i));
+
+        var tree = PhysicsWorld.TreeFields;
+        Assert.True(tree.AllFound, tree.Problem);
+        Assert.NotNull(tree.Get<Stack<int>>(world.DynamicTree, 0));
     }
 
     private sealed class StandIn

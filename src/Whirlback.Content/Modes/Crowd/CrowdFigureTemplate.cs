@@ -42,6 +42,7 @@ public static class CrowdFigureTemplate
         character.leftHandAttc = HandRest(model, model.LeftGrip, "SignRest.L");
         character.rightHandIKConst = model.RightArmIK;
         character.leftHandIKConst = model.LeftArmIK;
+        character.model = model.Model;
         character.delta = 0.9f;
         character.gap = 0.12f;
         return root;

@@ -12,11 +12,11 @@ using Whirlback.Platform.Rendering;
 namespace Whirlback.Content.Modes.Crowd;
 
 /// <summary>
-/// The crowd's leader: an unseen body steered like the thrower, carrying the crowd in thirty slots, with the
-/// crowd's shared footprint emitter.
+/// The crowd's leader: an unseen body that follows the finger across the course (its own steering, not the
+/// thrower's turn), carrying the crowd in thirty slots, with the crowd's shared footprint emitter.
 /// </summary>
 /// <remarks>
-/// The root stands in the middle of the crowd, so steering turns the crowd about its centre. Slots lie in six
+/// The root stands in the middle of the crowd. Slots lie in six
 /// staggered rows of five, 0.75 apart across and 0.8 along, and fill from the middle out, so a small crowd stays
 /// a tight bunch and a growing one widens evenly. The body has no collider of its own: its shapes are the figures'.
 /// Level files set <c>CrowdLeader.startFigures</c> (12–20 in the shipped levels) and <c>PlayerController.speed</c>.
@@ -41,6 +41,8 @@ public static class CrowdLeaderTemplate
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         var player = root.AddComponent<PlayerController>();
         player.speed = 6f;
+        player.steersBody = false;
+        root.AddComponent<CrowdSteering>();
 
         var slots = new GameObject("Slots", root.Transform).Transform;
         foreach (var (position, i) in SlotPositions().Select((p, i) => (p, i)))
@@ -52,6 +54,14 @@ public static class CrowdLeaderTemplate
         leader.slots = slots;
         leader.figures = figures;
         leader.footprints = Footprints(root);
+        // Five pose groups per sign hand: the rows nearest the camera no longer stride together.
+        leader.poseLeadersPerHand = 5;
+        // Three figures to a step and the ranks closed up, so that thirty figures climb all ten steps in the
+        // second the bonus lasts.
+        leader.figuresPerStep = 3;
+        leader.closeRanks = 0.3f;
+        leader.closeRanksSeconds = 0.25f;
+        leader.bonusSpeed = 16f;
         return root;
     }
 
