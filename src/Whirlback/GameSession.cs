@@ -114,7 +114,7 @@ public sealed class GameSession : IDisposable
         }
 
         if (options.ResetProgress) engine.Settings.DeleteAll();
-        engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(engine.DataDirectory, trace, engine.Log));
+        engine.SetService<IAnalyticsSdk>(new JsonLinesAnalytics(options.NoAnalytics ? null : engine.DataDirectory, trace, engine.Log));
         var content = Content.ContentLibrary.Of(engine);
         if (options.Level is { } level) content.EditorLevel = level;
         if (options.LevelsPath is { } levels)

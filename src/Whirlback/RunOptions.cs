@@ -50,6 +50,9 @@ public sealed class RunOptions
     /// <summary>A folder of level files to play instead of the shipped ones.</summary>
     public string? LevelsPath { get; set; }
 
+    /// <summary>Keep no analytics log in the data folder (the trace still gets the events).</summary>
+    public bool NoAnalytics { get; set; }
+
     /// <summary>A level folder to check (read and build every level, play none), or null.</summary>
     public string? CheckLevelsPath { get; set; }
 
@@ -96,6 +99,7 @@ public sealed class RunOptions
           --autoplay            a bot plays, through the same pointer a player uses
           --levels DIR          play the level files in DIR (levels.json, colour sets, level files)
           --check-levels DIR    read and build every level of DIR without playing, print every fault, exit 0 if none
+          --no-analytics        keep no analytics log (analytics.jsonl) in the data folder
           --debug-overlay       draw the development guides over the scene (window)
           --version             print the version
           --help                this text
@@ -135,6 +139,7 @@ public sealed class RunOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--levels": options.LevelsPath = Value(); break;
                 case "--check-levels": options.CheckLevelsPath = Value(); break;
+                case "--no-analytics": options.NoAnalytics = true; break;
                 case "--debug-overlay": options.DebugOverlay = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--version": options.Version = true; break;

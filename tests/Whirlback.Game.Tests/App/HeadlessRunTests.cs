@@ -236,4 +236,15 @@ public class HeadlessRunTests
         Assert.Contains(logs, m => m.Contains("settings.json") && m.Contains("lone surrogate"));
         Assert.Contains(logs, m => m.Contains("thrower02.json"));
     }
+
+    [Fact]
+    public void NoAnalytics_KeepsNoAnalyticsLog_ButTheTraceStillHasTheEvents()
+    {
+        using var dir = new TempFolder();
+        var options = RunOptions.Parse(["--headless", "--frames", "10", "--no-analytics", "--trace", dir.File("t.jsonl"), "--data-dir", dir.File("data")]);
+        using (var session = GameSession.Create(options, TextWriter.Null)) session.RunHeadless();
+
+        Assert.False(File.Exists(dir.File("data/" + Whirlback.Platform.Sdk.JsonLinesAnalytics.FileName)));
+        Assert.Contains(ReadTrace(dir.File("t.jsonl")), e => e.GetProperty("event").GetString() == "analytics");
+    }
 }
