@@ -35,6 +35,7 @@ internal sealed class DesktopRun
     private double _last;
     private (int X, int Y, int Width, int Height) _area;
     private bool _cursorHidden;
+    private object? _loggedScene;
 
     public DesktopRun(Engine engine, DesktopOptions options)
     {
@@ -109,6 +110,12 @@ internal sealed class DesktopRun
         {
             double presentMs = Draw(frame);
             string? drawnScene = _engine.ActiveScene?.Name;
+            if (_options.FrameLog && !ReferenceEquals(_engine.ActiveScene, _loggedScene))
+            {
+                // Each scene load: what the caches still hold from the scenes before.
+                _loggedScene = _engine.ActiveScene;
+                _options.Errors.WriteLine(_renderer.CacheLine());
+            }
             _options.AfterFrame?.Invoke(frame);
 
             // A run with screenshots and no frame limit ends after the last screenshot.

@@ -19,6 +19,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public RlTexture White { get; private set; }
 
+    /// <summary>Textures on the GPU now (for the cache log).</summary>
+    public int LiveCount => _all.Count;
+
     public void Init()
     {
         var img = Raylib_cs.Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
