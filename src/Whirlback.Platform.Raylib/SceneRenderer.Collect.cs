@@ -33,6 +33,7 @@ internal sealed unsafe partial class SceneRenderer
         _looks.Sweep(_frameNumber);
         _groups.Sweep(_frameNumber);
         _posed.Sweep(_frameNumber);
+        _tints.Sweep(_frameNumber);
     }
 
     private void ClearCollected()
@@ -205,19 +206,20 @@ internal sealed unsafe partial class SceneRenderer
     // Opaque untextured materials that differ only in base and outline colour (a chain of spheres, a row of boards, a
     // flight of steps) draw as one instanced draw of a white template: each placement's colours ride in the spare bottom
     // row of its matrix (an affine matrix's is always 0, 0, 0, 1), which the instanced shaders read and clear.
-    private readonly Dictionary<(string Shader, Vector4 Emission, bool Outline), Material> _tints = new();
+    // A glow that fades (a hit's flash) asks for a template per shade on its way: those go once unused, as groups do.
+    private readonly FrameCache<(string Shader, Vector4 Emission, bool Outline), Material> _tints = new();
 
     private Material? TintTemplate(Material material)
     {
         if (!MergeDraws || material.Transparent || material.MainTexture is not null || material.Color.A < 1f) return null;
         bool outline = material.HasColor(Material.OutlineColor);
         var key = (material.Shader, MergedLook.Emission(material), outline);
-        if (_tints.TryGetValue(key, out var template)) return template;
+        if (_tints.TryGet(key, _frameNumber, out var template)) return template;
         template = new Material(material.Shader, material.Shader + " (tinted)");
         template.SetColor(Material.BaseColor, Color.White);
         if (material.HasColor(Material.EmissionColor)) template.SetColor(Material.EmissionColor, material.GetColor(Material.EmissionColor));
         if (outline) template.SetColor(Material.OutlineColor, Color.White);
-        _tints[key] = template;
+        _tints.Set(key, template, _frameNumber);
         return template;
     }
 
