@@ -73,6 +73,17 @@ internal sealed class FrameCache<TKey, TValue> where TKey : notnull
         _stale.Clear();
     }
 
+    /// <summary>Drops at once the entries whose key is gone for good (it will never be asked for again).</summary>
+    public void Forget(Func<TKey, bool> gone)
+    {
+        foreach (var key in _slots.Keys)
+        {
+            if (gone(key)) _stale.Add(key);
+        }
+        foreach (var key in _stale) _slots.Remove(key);
+        _stale.Clear();
+    }
+
     /// <summary>Every entry, for freeing them all.</summary>
     public IEnumerable<TValue> Values => _slots.Values.Select(s => s.Value);
 

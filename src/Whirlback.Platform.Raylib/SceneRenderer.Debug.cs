@@ -21,7 +21,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         var (meshes, merged, chunks) = _meshes.LiveCounts();
         return string.Create(CultureInfo.InvariantCulture,
-            $"cache-log: frame={_engine.Time.FrameCount} meshes={meshes} merged={merged} chunks={chunks} textures={_textures.LiveCount} groups={_groups.Count} looks={_looks.Count} tints={_tints.Count} posed={_posed.Count} heap_mb={GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0.0}");
+            $"cache-log: frame={_engine.Time.FrameCount} meshes={meshes} merged={merged} chunks={chunks} textures={_textures.LiveCount} groups={_groups.Count} looks={_looks.Count} tints={_tints.Count} posed={_posed.Count} heap_mb={GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0.0} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0.0}");
     }
 
     private void WriteDrawList()

@@ -371,6 +371,15 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // The posed copies of the old scene's figures hold their renderers, and so the objects round them: they go now,
+    // so that the old scene is garbage from the new one's first frame on.
+    void IEngineSystem.SceneUnloaded(Scene scene)
+    {
+        _posed.Forget(static renderer => renderer.IsDestroyed);
+        _transparent.Clear();
+        _casters.Clear();
+    }
+
     public void Dispose()
     {
         Ui?.Dispose();

@@ -35,6 +35,21 @@ public sealed class FrameCacheTests
     }
 
     [Fact]
+    public void EntriesWhoseKeyIsGoneForGood_AreForgottenAtOnce_OthersStay()
+    {
+        // A scene's unloading drops the posed copies of its destroyed figures without waiting for them to go stale.
+        var cache = new FrameCache<string, int>();
+        cache.Set("destroyed", 1, 100);
+        cache.Set("kept across loads", 2, 100);
+
+        cache.Forget(key => key == "destroyed");
+
+        Assert.False(cache.TryGet("destroyed", 101, out _));
+        Assert.True(cache.TryGet("kept across loads", 101, out int value));
+        Assert.Equal(2, value);
+    }
+
+    [Fact]
     public void WhatANewSceneAsksForAgain_Outlives_WhatTheFinishedOneLeft()
     {
         // Two scenes in turn, each 650 frames: "shared" is drawn in both (a coin, the player's figure), "first" only
