@@ -237,9 +237,11 @@ internal sealed class DesktopRun
     }
 
     // A drawn frame's time, and the first frame of each scene for the start-up line.
+    // Only for the stats line: kept always, the list of frame times grew by a number a frame as long as the game ran.
     private void Record(string? drawnScene, double milliseconds)
     {
-        if (_options.FrameStats && drawnScene is not null && (_sceneShown.Count == 0 || _sceneShown[^1].Scene != drawnScene))
+        if (!_options.FrameStats) return;
+        if (drawnScene is not null && (_sceneShown.Count == 0 || _sceneShown[^1].Scene != drawnScene))
             _sceneShown.Add((drawnScene, DateTime.Now));
         _stats.Add(milliseconds);
     }
