@@ -61,7 +61,10 @@ public sealed class DesktopOptions
     /// </summary>
     public Func<string, string?> GraphicsEnvironment { get; set; } = static _ => null;
 
-    /// <summary>A developer's aid for the frame budget: print every frame's time, draws and triangles to <see cref="Errors"/>.</summary>
+    /// <summary>
+    /// A developer's aid for the frame budget: print every frame's time, draws and triangles to <see cref="Errors"/>,
+    /// and at each scene load what the renderer's caches hold.
+    /// </summary>
     public bool FrameLog { get; set; }
 
     /// <summary>A developer's aid for the frame budget: print this frame's opaque draw groups, costliest first, to standard error.</summary>

@@ -49,8 +49,6 @@ internal sealed class MergedLook
     /// <summary>Bumped when the palette changes, so the baked colours are made again.</summary>
     public int Version { get; private set; }
 
-    public int LastUsedFrame { get; set; }
-
     /// <summary>Looks again at the sources when one of them changed since the last frame.</summary>
     public void Update()
     {

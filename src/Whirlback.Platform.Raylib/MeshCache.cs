@@ -26,6 +26,31 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int Uploads { get; private set; }
 
+    /// <summary>Sub-meshes and merged meshes on the GPU now, and their chunks (for the cache log).</summary>
+    public (int Meshes, int Merged, int Chunks) LiveCounts()
+    {
+        int meshes = 0, merged = 0, chunks = 0;
+        foreach (var (_, gpu) in _live)
+        {
+            foreach (var g in gpu)
+            {
+                if (g.Chunks.Length == 0) continue;
+                meshes++;
+                chunks += g.Chunks.Length;
+            }
+        }
+        foreach (var (_, list) in _mergedLive)
+        {
+            foreach (var (_, g) in list)
+            {
+                if (g.Chunks.Length == 0) continue;
+                merged++;
+                chunks += g.Chunks.Length;
+            }
+        }
+        return (meshes, merged, chunks);
+    }
+
     public void BeginFrame(int frame)
     {
         _frame = frame;

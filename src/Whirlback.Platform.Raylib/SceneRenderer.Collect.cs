@@ -30,7 +30,10 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < renderers.Count; i++) CollectRenderer(renderers[i], reach);
         CollectInstancedDraws(world.InstancedDraws, reach);
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        ForgetStaleLooks();
+        _looks.Sweep(_frameNumber);
+        _groups.Sweep(_frameNumber);
+        _posed.Sweep(_frameNumber);
+        _tints.Sweep(_frameNumber);
     }
 
     private void ClearCollected()
@@ -140,35 +143,16 @@ internal sealed unsafe partial class SceneRenderer
         int n = mesh.SubMeshCount;
         if (n < 2 || n > MergedLook.MaxSubMeshes || !MergeDraws) return null;
         var key = (M(0), M(1), n > 2 ? M(2) : null, n > 3 ? M(3) : null);
-        if (!_looks.TryGetValue(key, out var look))
+        if (!_looks.TryGet(key, _frameNumber, out var look))
         {
             Span<Material> sources = [M(0), M(1), M(Math.Min(2, n - 1)), M(Math.Min(3, n - 1))];
-            _looks[key] = look = new MergedLook(sources[..n]);
+            look = new MergedLook(sources[..n]);
+            _looks.Set(key, look, _frameNumber);
         }
         else look.Update();
-        look.LastUsedFrame = _frameNumber;
         return look.Mergeable ? look : null;
 
         Material M(int s) => materials[Math.Min(s, materials.Length - 1)];
-    }
-
-    // Looks of materials no longer drawn (a sliced mesh's, an unloaded scene's) go after a while.
-    private void ForgetStaleLooks()
-    {
-        if (_frameNumber % 120 != 0 || _looks.Count < 32) return;
-        foreach (var (key, look) in _looks)
-        {
-            if (_frameNumber - look.LastUsedFrame > 600) _staleLooks.Add(key);
-        }
-        if (_staleLooks.Count == 0) return;
-        foreach (var key in _staleLooks) _looks.Remove(key);
-        _staleLooks.Clear();
-        foreach (var (key, group) in _groups)
-        {
-            if (group.Look is { } look && _frameNumber - look.LastUsedFrame > 600) _staleGroups.Add(key);
-        }
-        foreach (var key in _staleGroups) _groups.Remove(key);
-        _staleGroups.Clear();
     }
 
     private Material[] _runMaterials = [];
@@ -195,10 +179,10 @@ internal sealed unsafe partial class SceneRenderer
     {
         var template = look is null ? TintTemplate(material) : null;
         var drawn = template ?? material;
-        if (!_groups.TryGetValue((mesh, subMesh, drawn), out var group))
+        if (!_groups.TryGet((mesh, subMesh, drawn), _frameNumber, out var group))
         {
             group = new DrawGroup { Mesh = mesh, SubMesh = subMesh, Material = drawn, Look = look, Tinted = template is not null };
-            _groups[(mesh, subMesh, drawn)] = group;
+            _groups.Set((mesh, subMesh, drawn), group, _frameNumber);
         }
         if (group.Count == 0)
         {
@@ -222,19 +206,20 @@ internal sealed unsafe partial class SceneRenderer
     // Opaque untextured materials that differ only in base and outline colour (a chain of spheres, a row of boards, a
     // flight of steps) draw as one instanced draw of a white template: each placement's colours ride in the spare bottom
     // row of its matrix (an affine matrix's is always 0, 0, 0, 1), which the instanced shaders read and clear.
-    private readonly Dictionary<(string Shader, Vector4 Emission, bool Outline), Material> _tints = new();
+    // A glow that fades (a hit's flash) asks for a template per shade on its way: those go once unused, as groups do.
+    private readonly FrameCache<(string Shader, Vector4 Emission, bool Outline), Material> _tints = new();
 
     private Material? TintTemplate(Material material)
     {
         if (!MergeDraws || material.Transparent || material.MainTexture is not null || material.Color.A < 1f) return null;
         bool outline = material.HasColor(Material.OutlineColor);
         var key = (material.Shader, MergedLook.Emission(material), outline);
-        if (_tints.TryGetValue(key, out var template)) return template;
+        if (_tints.TryGet(key, _frameNumber, out var template)) return template;
         template = new Material(material.Shader, material.Shader + " (tinted)");
         template.SetColor(Material.BaseColor, Color.White);
         if (material.HasColor(Material.EmissionColor)) template.SetColor(Material.EmissionColor, material.GetColor(Material.EmissionColor));
         if (outline) template.SetColor(Material.OutlineColor, Color.White);
-        _tints[key] = template;
+        _tints.Set(key, template, _frameNumber);
         return template;
     }
 
@@ -243,7 +228,7 @@ internal sealed unsafe partial class SceneRenderer
     private Mesh Posed(SkinnedMeshRenderer renderer, Mesh mesh)
     {
         renderer = renderer.PoseOwner;
-        if (!_posed.TryGetValue(renderer, out var posed) || posed.Mesh.VertexCount != mesh.VertexCount)
+        if (!_posed.TryGet(renderer, _frameNumber, out var posed) || posed.Mesh.VertexCount != mesh.VertexCount)
         {
             var copy = mesh.Copy(mesh.Name + " (posed)");
             copy.IsDynamic = true;
@@ -255,11 +240,7 @@ internal sealed unsafe partial class SceneRenderer
             posed.Mesh.Touch();
             posed.Frame = _frameNumber;
         }
-        _posed[renderer] = posed;
-        if (_posed.Count > 64 && _engine.Time.FrameCount % 120 == 0)
-        {
-            foreach (var key in _posed.Keys.Where(k => k.IsDestroyed).ToList()) _posed.Remove(key);
-        }
+        _posed.Set(renderer, posed, _frameNumber);
         return posed.Mesh;
     }
 }

@@ -13,6 +13,17 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     public int? DrawListFrame { get; set; }
 
+    /// <summary>
+    /// What the renderer's caches hold now, for the frame log's "cache-log:" line: GPU meshes, merged meshes and their
+    /// chunks, GPU textures, draw groups, merged looks, tint templates, posed meshes, and the managed heap.
+    /// </summary>
+    public string CacheLine()
+    {
+        var (meshes, merged, chunks) = _meshes.LiveCounts();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"cache-log: frame={_engine.Time.FrameCount} meshes={meshes} merged={merged} chunks={chunks} textures={_textures.LiveCount} groups={_groups.Count} looks={_looks.Count} tints={_tints.Count} posed={_posed.Count} heap_mb={GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0.0} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0.0}");
+    }
+
     private void WriteDrawList()
     {
         foreach (var g in _activeGroups.OrderByDescending(g => g.Gpu.TriangleCount * (g.Count + g.OutlineCount)))

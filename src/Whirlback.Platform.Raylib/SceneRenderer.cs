@@ -21,15 +21,14 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
     private readonly Engine _engine;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly Dictionary<(Mesh, int, Material), DrawGroup> _groups = new();
+    // Groups, looks and posed copies hold their meshes and materials: kept only while drawn, so a finished scene's go.
+    private readonly FrameCache<(Mesh, int, Material), DrawGroup> _groups = new();
     private readonly List<DrawGroup> _activeGroups = new(128);
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new(32);
     private readonly List<(Bounds Bounds, Renderer? Renderer)> _casters = new(256);
     private readonly List<Bounds> _receivers = new(16);
-    private readonly Dictionary<SkinnedMeshRenderer, (Mesh Mesh, int Frame)> _posed = new();
-    private readonly Dictionary<(Material, Material, Material?, Material?), MergedLook> _looks = new();
-    private readonly List<(Material, Material, Material?, Material?)> _staleLooks = new();
-    private readonly List<(Mesh, int, Material)> _staleGroups = new();
+    private readonly FrameCache<SkinnedMeshRenderer, (Mesh Mesh, int Frame)> _posed = new();
+    private readonly FrameCache<(Material, Material, Material?, Material?), MergedLook> _looks = new();
     // Lit shader variants by what they carry, compiled on first use; the frame's uniforms go to each the first time
     // it draws in a frame.
     private readonly SurfaceShader?[] _litVariants = new SurfaceShader?[16];
@@ -92,6 +91,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         var world = RenderWorld.Of(_engine);
         _settings = world.Settings;
         _meshes.BeginFrame(_engine.Time.FrameCount);
+        _textures.BeginFrame(_engine.Time.FrameCount);
         int w = _engine.ScreenWidth, h = _engine.ScreenHeight;
         SetViewport(w, h);
 
@@ -354,7 +354,7 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
             Mesh? mesh = r switch
             {
                 MeshRenderer mr => mr.Mesh,
-                SkinnedMeshRenderer smr when _posed.TryGetValue(smr.PoseOwner, out var p) => p.Mesh,
+                SkinnedMeshRenderer smr when _posed.TryGet(smr.PoseOwner, _frameNumber, out var p) => p.Mesh,
                 _ => null,
             };
             if (mesh is null) continue;
@@ -369,6 +369,15 @@ internal sealed unsafe partial class SceneRenderer : IEngineSystem, IDisposable
         }
         Rl.EndBlendMode();
         Rlgl.EnableDepthMask();
+    }
+
+    // The posed copies of the old scene's figures hold their renderers, and so the objects round them: they go now,
+    // so that the old scene is garbage from the new one's first frame on.
+    void IEngineSystem.SceneUnloaded(Scene scene)
+    {
+        _posed.Forget(static renderer => renderer.IsDestroyed);
+        _transparent.Clear();
+        _casters.Clear();
     }
 
     public void Dispose()

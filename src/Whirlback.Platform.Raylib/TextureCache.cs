@@ -1,11 +1,13 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Texture2D = Whirlback.Platform.Rendering.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Whirlback.Platform.Raylib;
 
-/// <summary>Our textures on the GPU, uploaded on first use and again when their version moves.</summary>
+/// <summary>
+/// Our textures on the GPU, uploaded on first use and again when their version moves. A texture not drawn for a
+/// while is freed (a finished scene's pictures), and uploaded again should it come back.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private sealed class Entry
@@ -14,10 +16,14 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
     }
 
-    private readonly ConditionalWeakTable<Texture2D, Entry> _entries = new();
-    private readonly List<RlTexture> _all = new();
+    private readonly FrameCache<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<Entry> _unload = static e => Raylib_cs.Raylib.UnloadTexture(e.Texture);
+    private int _frame;
 
     public RlTexture White { get; private set; }
+
+    /// <summary>Textures on the GPU now (for the cache log).</summary>
+    public int LiveCount => _entries.Count;
 
     public void Init()
     {
@@ -26,10 +32,17 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib_cs.Raylib.UnloadImage(img);
     }
 
+    /// <summary>Frees the textures not drawn in the last <see cref="FrameCache{TKey, TValue}.EvictAfterFrames"/> frames.</summary>
+    public void BeginFrame(int frame)
+    {
+        _frame = frame;
+        _entries.Sweep(frame, _unload);
+    }
+
     public RlTexture Get(Texture2D? texture)
     {
         if (texture is null) return White;
-        if (_entries.TryGetValue(texture, out var entry))
+        if (_entries.TryGet(texture, _frame, out var entry))
         {
             if (entry.Version != texture.Version)
             {
@@ -65,8 +78,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
         }
         Raylib_cs.Raylib.SetTextureWrap(entry.Texture, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        _entries.Add(texture, entry);
-        _all.Add(entry.Texture);
+        _entries.Set(texture, entry, _frame);
         return entry.Texture;
     }
 
@@ -75,8 +87,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _all) Raylib_cs.Raylib.UnloadTexture(t);
-        _all.Clear();
+        foreach (var e in _entries.Values) _unload(e);
+        _entries.Clear();
         if (White.Id != 0) Raylib_cs.Raylib.UnloadTexture(White);
     }
 }
