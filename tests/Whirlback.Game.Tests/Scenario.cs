@@ -57,6 +57,22 @@ public sealed class Scenario : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs until the level's cleared panel opens or the level fails, at most <paramref name="maxFrames"/> frames;
+    /// true only when it was cleared without failing on the way.
+    /// </summary>
+    public bool RunToClearedPanel(int maxFrames = 3600)
+    {
+        bool failed = false;
+        bool ended = RunUntil(() =>
+        {
+            var state = Game.Flow.GameController.instance?.gameState;
+            failed |= state == Game.Flow.GAME_STATE.LEVEL_FAIL;
+            return state == Game.Flow.GAME_STATE.LEVEL_COMPLETE_PANEL || failed;
+        }, maxFrames);
+        return ended && !failed;
+    }
+
     public void Press(float x = 270, float y = 480)
     {
         _pointer.Queue(p => p.PointerDown(new Vector2(x, y)));

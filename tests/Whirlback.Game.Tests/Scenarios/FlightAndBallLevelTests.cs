@@ -43,14 +43,7 @@ public class FlightAndBallLevelTests
     public void Bot_WinsTheLevel_WithoutEverFailingIt(string file, int seed)
     {
         using var s = new Scenario("--level", IndexOf(file), "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture));
-        bool failed = false;
-        bool won = s.RunUntil(() =>
-        {
-            var state = GameController.instance?.gameState;
-            failed |= state == GAME_STATE.LEVEL_FAIL;
-            return state == GAME_STATE.LEVEL_COMPLETE_PANEL || failed;
-        }, 60 * 60);
-        Assert.True(won && !failed, $"{file}: state {GameController.instance?.gameState}");
+        Assert.True(s.RunToClearedPanel(), $"{file}: state {GameController.instance?.gameState}");
         Assert.Equal("", s.Errors.ToString());
         Assert.Equal(0, s.Engine.Log.ErrorCount);
     }
