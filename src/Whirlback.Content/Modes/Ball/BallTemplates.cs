@@ -181,17 +181,7 @@ public static class BallTemplates
         box.Size = new Vector3(GateWidth, GateHeight, 0.5f);
         box.Center = new Vector3(0f, GateHeight / 2f, 0f);
 
-        var sign = new GameObject("Sign", root.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, GateHeight + 0.9f, 0f);
-        sign.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(2.6f, 1.3f, 0.15f), "Ball gate sign");
-        sign.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Ball gate sign", Color.FromHex("#2D2A4A"), glow: 0f);
-        var label = new GameObject(BallGate.LabelName, sign.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        var text = label.AddComponent<WorldText>();
-        text.CharacterSize = 0.9f;
-        text.Color = Color.White;
-        text.OutlineWidth = 0.08f;
-        text.OutlineColor = Ui.Ink;
+        NumberSign(root.Transform, "Ball gate sign", BallGate.LabelName, new Vector3(0f, GateHeight + 0.9f, 0f), width: 2.6f, characterSize: 0.9f);
 
         root.AddComponent<BallGate>();
         return root;
@@ -252,18 +242,24 @@ public static class BallTemplates
         frame.AddComponent<MeshFilter>().Mesh = MeshShapes.Combine(beams, "Bridge frame");
         frame.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Bridge frame", BeamColor, glow: 0f);
 
-        var sign = new GameObject("Sign", root.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, 3.9f, -length / 2f);
-        sign.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(3.6f, 1.3f, 0.15f), "Bridge sign");
-        sign.AddComponent<MeshRenderer>().SharedMaterial = Shiny("Bridge sign", Color.FromHex("#2D2A4A"), glow: 0f);
-        var label = new GameObject(BallBridge.LabelName, sign.Transform);
+        NumberSign(root.Transform, "Bridge sign", BallBridge.LabelName, new Vector3(0f, 3.9f, -length / 2f), width: 3.6f, characterSize: 0.8f);
+        return root;
+    }
+
+    // A dark board whose white number its component sets: a wall's count, a bridge's limit.
+    private static void NumberSign(Transform parent, string name, string labelName, Vector3 position, float width, float characterSize)
+    {
+        var sign = new GameObject("Sign", parent);
+        sign.Transform.LocalPosition = position;
+        sign.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(width, 1.3f, 0.15f), name);
+        sign.AddComponent<MeshRenderer>().SharedMaterial = Shiny(name, Color.FromHex("#2D2A4A"), glow: 0f);
+        var label = new GameObject(labelName, sign.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
         var text = label.AddComponent<WorldText>();
-        text.CharacterSize = 0.8f;
+        text.CharacterSize = characterSize;
         text.Color = Color.White;
         text.OutlineWidth = 0.08f;
         text.OutlineColor = Ui.Ink;
-        return root;
     }
 
     public const int BonusSteps = 5;
